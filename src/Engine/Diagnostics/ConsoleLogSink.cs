@@ -1,0 +1,12 @@
+namespace PondWhack.Engine.Diagnostics;
+
+/// <summary>Writes information to standard output and everything else to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    /// <inheritdoc />
+    public void Write(in LogEntry entry)
+    {
+        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(LogFormat.Line(entry));
+    }
+}

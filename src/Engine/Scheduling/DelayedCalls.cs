@@ -1,0 +1,72 @@
+using PondWhack.Engine.Scene;
+
+namespace PondWhack.Engine.Scheduling;
+
+/// <summary>
+/// Calls scheduled by name on a behaviour after a delay of game time. A call never runs in the frame in
+/// which it was scheduled; a delay that is not a number never comes due (it stays pending until cancelled).
+/// </summary>
+internal sealed class DelayedCalls
+{
+    private readonly World _world;
+    private readonly List<Entry> _pending = [];
+
+    public DelayedCalls(World world) => _world = world;
+
+    public int PendingCount => _pending.Count;
+
+    public void Schedule(Behaviour owner, string methodName, float delaySeconds)
+    {
+        var method = _world.Types.Get(owner.GetType()).FindParameterlessMethod(methodName);
+        if (method is null)
+        {
+            _world.Log.Warning($"Trying to invoke method {owner.GetType().Name}.{methodName} which does not exist.", owner);
+            return;
+        }
+        var due = _world.Time.TimePrecise + delaySeconds;
+        _pending.Add(new Entry(owner, methodName, method, due, _world.Time.FrameCount));
+    }
+
+    public void Cancel(Behaviour owner, string? methodName) =>
+        _pending.RemoveAll(e => ReferenceEquals(e.Owner, owner) && (methodName is null || e.Name == methodName));
+
+    public bool IsPending(Behaviour owner, string methodName) =>
+        _pending.Exists(e => ReferenceEquals(e.Owner, owner) && e.Name == methodName);
+
+    public void CancelAll(Behaviour owner) => Cancel(owner, null);
+
+    /// <summary>Runs the calls that are due, in the order they were scheduled.</summary>
+    public void RunDue()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        var now = _world.Time.TimePrecise;
+        var frame = _world.Time.FrameCount;
+        for (var i = 0; i < _pending.Count;)
+        {
+            var entry = _pending[i];
+            if (entry.ScheduledFrame < frame && (float)now >= (float)entry.Due)
+            {
+                _pending.RemoveAt(i);
+                if (!entry.Owner.IsDestroyed)
+                {
+                    try
+                    {
+                        entry.Method.Invoke(entry.Owner, null);
+                    }
+                    catch (System.Reflection.TargetInvocationException ex)
+                    {
+                        _world.Log.Exception(ex.InnerException ?? ex, entry.Owner);
+                    }
+                }
+                // A call may have cancelled or scheduled others: rescan from where this one stood.
+                continue;
+            }
+            i++;
+        }
+    }
+
+    private readonly record struct Entry(Behaviour Owner, string Name, System.Reflection.MethodInfo Method, double Due, int ScheduledFrame);
+}

@@ -1,0 +1,159 @@
+using System.Collections;
+using PondWhack.Engine.Scene;
+using PondWhack.Engine.Scheduling;
+
+namespace PondWhack.Engine.Tests.Scheduling;
+
+public sealed class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static (TestWorld, Host, List<string>) Setup()
+    {
+        var tw = new TestWorld(delta: 0.1f);
+        var host = tw.World.CreateObject("host").AddComponent<Host>();
+        return (tw, host, []);
+    }
+
+    private static IEnumerator Leaf(List<string> trace, string name)
+    {
+        trace.Add(name + ":start");
+        yield return null;
+        trace.Add(name + ":end");
+    }
+
+    private static IEnumerator Chain(List<string> trace)
+    {
+        trace.Add("outer:start");
+        yield return Middle(trace);
+        trace.Add("outer:after");
+    }
+
+    private static IEnumerator Middle(List<string> trace)
+    {
+        trace.Add("middle:start");
+        yield return Leaf(trace, "leaf");
+        trace.Add("middle:after");
+    }
+
+    [Fact]
+    public void StartingRunsNestedChainToFirstRealWaitAndEndingContinuesParentsInSameFrame()
+    {
+        var (tw, host, trace) = Setup();
+        host.StartRoutine(Chain(trace));
+        Assert.Equal(["outer:start", "middle:start", "leaf:start"], trace);
+        tw.Frame();
+        Assert.Equal(["outer:start", "middle:start", "leaf:start", "leaf:end", "middle:after", "outer:after"], trace);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(-1f, 1)]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.25f, 3)]
+    public void TimeWaitNeverResumesInItsOwnFrame(float seconds, int expectedFrames)
+    {
+        var (tw, host, _) = Setup();
+        var resumedAt = -1;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(seconds);
+            resumedAt = tw.World.Time.FrameCount;
+        }
+        tw.Frame();
+        var startFrame = tw.World.Time.FrameCount;
+        host.StartRoutine(Body());
+        tw.Frames(5);
+        Assert.Equal(startFrame + expectedFrames, resumedAt);
+    }
+
+    [Fact]
+    public void RealTimeWaitIgnoresPausedGameClock()
+    {
+        var (tw, host, _) = Setup();
+        var done = false;
+        IEnumerator Body()
+        {
+            yield return new WaitForRealSeconds(0.3f);
+            done = true;
+        }
+        tw.World.Time.TimeScale = 0f;
+        host.StartRoutine(Body());
+        tw.Frames(3);
+        Assert.True(done);
+        Assert.Equal(0f, tw.World.Time.Time);
+    }
+
+    [Fact]
+    public void StoppingARoutineStopsTheNestedChainAndStoppingAnEndedOneDoesNothing()
+    {
+        var (tw, host, trace) = Setup();
+        var outer = host.StartRoutine(Chain(trace));
+        host.StopRoutine(outer);
+        tw.Frames(3);
+        Assert.Equal(["outer:start", "middle:start", "leaf:start"], trace);
+        Assert.True(outer.IsDone);
+        host.StopRoutine(outer);
+        Assert.Equal(0, host.RoutineCount);
+    }
+
+    [Fact]
+    public void RoutineStoppedFromWithinItsOwnStepFinishesThatStepAndNeverResumes()
+    {
+        var (tw, host, trace) = Setup();
+        Routine? self = null;
+        IEnumerator Body()
+        {
+            trace.Add("a");
+            yield return null;
+            host.StopRoutine(self);
+            trace.Add("b");
+            yield return null;
+            trace.Add("c");
+        }
+        self = host.StartRoutine(Body());
+        tw.Frames(4);
+        Assert.Equal(["a", "b"], trace);
+    }
+
+    [Fact]
+    public void StopAllRoutinesStopsEveryRoutineOfTheComponent()
+    {
+        var (tw, host, trace) = Setup();
+        host.StartRoutine(Leaf(trace, "x"));
+        host.StartRoutine(Chain(trace));
+        host.StopAllRoutines();
+        tw.Frames(2);
+        Assert.DoesNotContain("x:end", trace);
+        Assert.DoesNotContain("leaf:end", trace);
+        Assert.Equal(0, host.RoutineCount);
+    }
+
+    [Fact]
+    public void DelayedCallsRunAfterTheirDelayAndCancelByName()
+    {
+        var tw = new TestWorld(delta: 0.1f);
+        var host = tw.World.CreateObject("host").AddComponent<Counter>();
+        host.Invoke(nameof(Counter.Tick), 0.25f);
+        host.Invoke(nameof(Counter.Tock), 0.25f);
+        host.CancelInvoke(nameof(Counter.Tock));
+        tw.Frames(2);
+        Assert.Equal(0, host.Ticks);
+        tw.Frame();
+        Assert.Equal(1, host.Ticks);
+        Assert.Equal(0, host.Tocks);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Ticks { get; private set; }
+
+        public int Tocks { get; private set; }
+
+        public void Tick() => Ticks++;
+
+        public void Tock() => Tocks++;
+    }
+}
