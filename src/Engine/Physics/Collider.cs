@@ -6,5 +6,6 @@ namespace PondWhack.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     /// <summary>A trigger reports contacts and does not block.</summary>
+    [field: Stored]
     public bool IsTrigger { get; set; }
 }
