@@ -389,7 +389,7 @@ public sealed class World
         t_current = this;
         try
         {
-            RunList(_pauseListeners, b => b.OnApplicationPause(paused));
+            RunList(_pauseListeners, b => b.OnApplicationPause(paused), requireStarted: false);
         }
         finally
         {
@@ -619,13 +619,13 @@ public sealed class World
         }
     }
 
-    private void RunList(FrameList list, Action<Behaviour> call)
+    private void RunList(FrameList list, Action<Behaviour> call, bool requireStarted = true)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var behaviour = list[i];
-            if (behaviour is null || !behaviour.Started)
+            if (behaviour is null || (requireStarted && !behaviour.Started))
             {
                 continue;
             }

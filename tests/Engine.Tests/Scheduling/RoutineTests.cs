@@ -156,4 +156,15 @@ public sealed class RoutineTests
 
         public void Tock() => Tocks++;
     }
+
+    [Fact]
+    public void RoutinesKeepRunningWhileTheirObjectIsInactive()
+    {
+        var (tw, host, trace) = Setup();
+        host.StartRoutine(Leaf(trace, "hidden"));
+        host.SceneObject.SetActive(false);
+        tw.Frame();
+        Assert.Contains("hidden:end", trace);
+        Assert.Empty(tw.Log.Entries);
+    }
 }

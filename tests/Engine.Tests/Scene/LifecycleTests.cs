@@ -1,0 +1,204 @@
+using PondWhack.Engine.Diagnostics;
+using PondWhack.Engine.Scene;
+
+namespace PondWhack.Engine.Tests.Scene;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Trace { get; set; } = [];
+
+        public bool ThrowInUpdate { get; set; }
+
+        protected internal override void Awake() => Trace.Add($"{Name}:Awake");
+
+        protected internal override void OnEnable() => Trace.Add($"{Name}:OnEnable");
+
+        protected internal override void Start() => Trace.Add($"{Name}:Start");
+
+        protected internal override void Update()
+        {
+            Trace.Add($"{Name}:Update");
+            if (ThrowInUpdate)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+
+        protected internal override void OnDisable() => Trace.Add($"{Name}:OnDisable");
+
+        protected internal override void OnDestroy() => Trace.Add($"{Name}:OnDestroy");
+    }
+
+    [ExecutionOrder(-1000)]
+    private sealed class Early : Behaviour
+    {
+        public List<string>? Trace { get; set; }
+
+        protected internal override void Awake() => Trace?.Add("early:Awake");
+    }
+
+    [Fact]
+    public void SceneLoadRunsCreationStepsAfterAllObjectsExistInExecutionOrder()
+    {
+        var tw = new TestWorld();
+        var trace = new List<string>();
+        var seenOther = false;
+        tw.World.LoadScene(w =>
+        {
+            var a = w.CreateObject("a").AddComponent<Recorder>();
+            a.Trace = trace;
+            trace.Add("built a");
+            var early = w.CreateObject("e").AddComponent<Early>();
+            early.Trace = trace;
+            w.CreateObject("b").AddComponent<Recorder>().Trace = trace;
+            seenOther = w.FindObject("b") is not null;
+        });
+        Assert.True(seenOther);
+        Assert.Equal(["built a", "early:Awake", "a:Awake", "a:OnEnable", "b:Awake", "b:OnEnable"], trace);
+    }
+
+    [Fact]
+    public void FirstFrameStepWaitsWhileDisabledAndRunsOnceThenPerFrameThenDeferredDestroy()
+    {
+        var tw = new TestWorld();
+        var r = tw.World.CreateObject("r").AddComponent<Recorder>();
+        r.Trace.Clear();
+        r.Enabled = false;
+        tw.Frames(2);
+        Assert.Equal(["r:OnDisable"], r.Trace);
+
+        r.Trace.Clear();
+        r.Enabled = true;
+        tw.Frame();
+        r.Enabled = false;
+        r.Enabled = true;
+        tw.Frame();
+        Assert.Equal(["r:OnEnable", "r:Start", "r:Update", "r:OnDisable", "r:OnEnable", "r:Update"], r.Trace);
+
+        r.Trace.Clear();
+        var destroyer = tw.World.CreateObject("d").AddComponent<Destroyer>();
+        destroyer.Target = r.SceneObject;
+        tw.Frame();
+        Assert.True(r.IsDestroyed);
+        Assert.False(destroyer.TargetWasDestroyedDuringUpdate);
+        Assert.Equal(["r:Update", "r:OnDisable", "r:OnDestroy"], r.Trace);
+    }
+
+    private sealed class Destroyer : Behaviour
+    {
+        public SceneObject? Target { get; set; }
+
+        public bool TargetWasDestroyedDuringUpdate { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Target.IsAlive())
+            {
+                World.Destroy(Target);
+                TargetWasDestroyedDuringUpdate = Target.IsDestroyed;
+            }
+        }
+    }
+
+    [Fact]
+    public void DeactivatingAnAncestorDisablesAndReactivatingEnablesWithoutRepeatingStart()
+    {
+        var tw = new TestWorld();
+        var parent = tw.World.CreateObject("parent");
+        var child = tw.World.CreateObject("child", parent.Transform).AddComponent<Recorder>();
+        tw.Frame();
+        child.Trace.Clear();
+        parent.SetActive(false);
+        tw.Frame();
+        parent.SetActive(true);
+        tw.Frame();
+        Assert.Equal(["child:OnDisable", "child:OnEnable", "child:Update"], child.Trace);
+        Assert.True(child.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ComponentOnInactiveObjectAwakesWhenFirstActivated()
+    {
+        var tw = new TestWorld();
+        var obj = tw.World.CreateObject("late");
+        obj.SetActive(false);
+        var r = obj.AddComponent<Recorder>();
+        Assert.Empty(r.Trace);
+        obj.SetActive(true);
+        Assert.Equal(["late:Awake", "late:OnEnable"], r.Trace);
+    }
+
+    [Fact]
+    public void AThrowingComponentIsLoggedWithContextAndTheFrameGoesOn()
+    {
+        var tw = new TestWorld();
+        var bad = tw.World.CreateObject("bad").AddComponent<Recorder>();
+        bad.ThrowInUpdate = true;
+        var good = tw.World.CreateObject("good").AddComponent<Recorder>();
+        tw.Frames(2);
+        Assert.Equal(2, good.Trace.Count(t => t == "good:Update"));
+        var errors = tw.Log.OfLevel(LogLevel.Exception).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Same(bad, errors[0].Context);
+        Assert.Equal("boom", errors[0].Message);
+    }
+
+    [Fact]
+    public void LoadingASceneReplacesTheOldOneButKeepsObjectsMarkedToSurvive()
+    {
+        var tw = new TestWorld();
+        var old = tw.World.CreateObject("old").AddComponent<Recorder>();
+        var kept = tw.World.CreateObject("kept");
+        var keptChild = tw.World.CreateObject("kept child", kept.Transform);
+        tw.World.KeepAcrossLoads(keptChild);
+        tw.World.LoadScene(w => w.CreateObject("new"));
+        Assert.True(old.IsDestroyed);
+        Assert.Contains("old:OnDestroy", old.Trace);
+        Assert.False(kept.IsDestroyed);
+        Assert.NotNull(tw.World.FindObject("kept child"));
+        Assert.NotNull(tw.World.FindObject("new"));
+        Assert.Null(tw.World.FindObject("old"));
+    }
+
+    [Fact]
+    public void FixedStepsAccumulateFromFrameDeltasAndCapCatchUp()
+    {
+        var tw = new TestWorld(delta: 0.05f);
+        tw.World.Time.FixedDeltaTime = 0.02f;
+        var counter = tw.World.CreateObject("c").AddComponent<FixedCounter>();
+        tw.Frames(4); // 0.2 s of game time
+        Assert.Equal(10, counter.Steps);
+
+        tw.World.Time.MaximumDeltaTime = 10f;
+        counter.Steps = 0;
+        tw.World.Step(1f);
+        Assert.Equal(8, counter.Steps);
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps { get; set; }
+
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Fact]
+    public void PauseAndResumeReachActiveBehaviours()
+    {
+        var tw = new TestWorld();
+        var p = tw.World.CreateObject("p").AddComponent<PauseRecorder>();
+        tw.World.SetApplicationPaused(true);
+        tw.World.SetApplicationPaused(true);
+        tw.World.SetApplicationPaused(false);
+        Assert.Equal([true, false], p.Calls);
+    }
+
+    private sealed class PauseRecorder : Behaviour
+    {
+        public List<bool> Calls { get; } = [];
+
+        protected internal override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using PondWhack.Engine.Scene;
+
+namespace PondWhack.Engine.Tests.Scene;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PositiveTurnAboutUpTurnsForwardToTheRight()
+    {
+        var t = new World().CreateObject("t").Transform;
+        t.EulerAngles = new Vector3(0f, 90f, 0f);
+        Near(Vector3.UnitX, t.Forward);
+        Near(-Vector3.UnitZ, t.Right);
+        Near(Vector3.UnitY, t.Up);
+    }
+
+    [Fact]
+    public void QuadTurnedNinetyAboutXShowsItsVisibleSideUp()
+    {
+        var t = new World().CreateObject("quad").Transform;
+        t.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        // The quad's visible side faces local −Z.
+        Near(Vector3.UnitY, t.TransformDirection(-Vector3.UnitZ));
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(-45f, 170f, 5f)]
+    [InlineData(80f, -120f, -60f)]
+    [InlineData(0f, 0f, 0f)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = Rotation.Euler(x, y, z);
+        var back = Rotation.Euler(Rotation.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Rotation.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void EulerAppliesZThenXThenY()
+    {
+        var q = Rotation.Euler(90f, 90f, 0f);
+        // Pitch 90 about X turns forward to down; yaw 90 about world Y then leaves down as down.
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        Near(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, q));
+    }
+
+    [Fact]
+    public void AttachKeepsWorldPoseOrLocalValues()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent").Transform;
+        parent.Position = new Vector3(1f, 2f, 3f);
+        parent.EulerAngles = new Vector3(0f, 90f, 0f);
+        parent.LocalScale = new Vector3(2f, 2f, 2f);
+
+        var kept = world.CreateObject("kept").Transform;
+        kept.Position = new Vector3(5f, 0f, 0f);
+        kept.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(5f, 0f, 0f), kept.Position);
+        Near(Vector3.UnitZ, kept.Forward);
+        Near(Vector3.One, kept.LossyScale);
+
+        var local = world.CreateObject("local").Transform;
+        local.LocalPosition = new Vector3(1f, 0f, 0f);
+        local.SetParent(parent, worldPositionStays: false);
+        Assert.Equal(new Vector3(1f, 0f, 0f), local.LocalPosition);
+        Near(new Vector3(1f, 2f, 1f), local.Position);
+    }
+
+    [Fact]
+    public void PointDirectionAndVectorTransformsInvert()
+    {
+        var world = new World();
+        var parent = world.CreateObject("p").Transform;
+        parent.Position = new Vector3(0f, 1f, 0f);
+        parent.EulerAngles = new Vector3(30f, 45f, 10f);
+        parent.LocalScale = new Vector3(2f, 1f, 3f);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0.5f, 0.2f, -1f);
+        var p = new Vector3(3f, -2f, 7f);
+        Near(p, child.InverseTransformPoint(child.TransformPoint(p)));
+        Near(p, child.InverseTransformDirection(child.TransformDirection(p)));
+        Near(p, child.InverseTransformVector(child.TransformVector(p)));
+        Near(child.Position, Vector3.Transform(Vector3.Zero, child.LocalToWorldMatrix));
+    }
+}
