@@ -1,0 +1,11 @@
+namespace PondWhack.Engine.Input;
+
+/// <summary>One of the desktop XR simulator's controllers.</summary>
+public sealed class XRSimulatedController : XRController
+{
+    /// <inheritdoc />
+    public XRSimulatedController(string? name = null, string? hand = null)
+        : base(name, hand)
+    {
+    }
+}
