@@ -400,6 +400,10 @@ public sealed class World
     /// <summary>Runs <paramref name="call"/> for a behaviour, logging an exception with the behaviour as context instead of letting it escape.</summary>
     public void Guard(Behaviour behaviour, Action<Behaviour> call)
     {
+        // Lifecycle calls can come from outside a frame (a scene build, a test adding a component):
+        // they still see this world as the current one.
+        var previous = t_current;
+        t_current = this;
         try
         {
             call(behaviour);
@@ -407,6 +411,10 @@ public sealed class World
         catch (Exception ex)
         {
             Log.Exception(ex, behaviour);
+        }
+        finally
+        {
+            t_current = previous;
         }
     }
 
