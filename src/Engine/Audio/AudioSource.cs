@@ -3,13 +3,24 @@ using PondWhack.Engine.Scene;
 namespace PondWhack.Engine.Audio;
 
 /// <summary>A sound source on an object. Plays its own clip, or one-shots that overlap.</summary>
+/// <remarks>
+/// A source plays only while it is enabled on an active object: <see cref="Play"/> and <see cref="PlayOneShot"/> on
+/// a disabled source, or on one whose object is inactive, do nothing (silently). Disabling the source, or
+/// deactivating or destroying its object, stops what <see cref="Play"/> started; one-shots play on to their end.
+/// Each play sends one <see cref="AudioPlayback"/> to the world's audio backend with the source's settings and
+/// world position at that moment.
+/// </remarks>
 public sealed class AudioSource : Behaviour
 {
+    private bool _enabledBefore;
+    private bool _playing;
+    private float _playEndsAt;
+
     /// <summary>The clip <see cref="Play"/> plays.</summary>
     [field: Stored]
     public AudioClip? Clip { get; set; }
 
-    /// <summary>Play <see cref="Clip"/> by itself when the source is enabled after creation.</summary>
+    /// <summary>Play <see cref="Clip"/> by itself the first time the source is enabled on an active object after its creation.</summary>
     [field: Stored]
     public bool PlayOnAwake { get; set; } = true;
 
@@ -45,18 +56,82 @@ public sealed class AudioSource : Behaviour
     [field: Stored]
     public bool Loop { get; set; }
 
-    /// <summary>Plays <see cref="Clip"/> from the start.</summary>
+    /// <summary>
+    /// True from <see cref="Play"/> until <see cref="Stop"/>, the source is switched off, or (unless looping) the
+    /// clip's length divided by the pitch has passed in real time.
+    /// </summary>
+    public bool IsPlaying => _playing && (Loop || World.Time.RealtimeSinceStartup < _playEndsAt);
+
+    /// <summary>
+    /// Plays <see cref="Clip"/> from the start, looping when <see cref="Loop"/> is set; a play already running on this
+    /// source is stopped first. Nothing happens without a clip or while the source is not enabled on an active object.
+    /// </summary>
     public void Play()
     {
+        if (!IsActiveAndEnabled || !Clip.IsAlive())
+        {
+            return;
+        }
+        var backend = World.Audio.Backend;
+        if (_playing)
+        {
+            backend.Stop(this);
+        }
+        _playing = true;
+        var pitch = MathF.Abs(Pitch);
+        _playEndsAt = pitch > 0f ? World.Time.RealtimeSinceStartup + (Clip.Length / pitch) : float.PositiveInfinity;
+        backend.Play(MakePlayback(Clip, Volume, Loop));
     }
 
-    /// <summary>Stops what <see cref="Play"/> started.</summary>
+    /// <summary>Stops what <see cref="Play"/> started; one-shots play on.</summary>
     public void Stop()
     {
+        if (!_playing)
+        {
+            return;
+        }
+        _playing = false;
+        World.Audio.Backend.Stop(this);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once at this source's settings, scaled by <paramref name="volumeScale"/>; overlaps other plays.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at this source's current settings, position and pitch, at
+    /// <see cref="Volume"/> × <paramref name="volumeScale"/>; overlaps other plays and never loops.
+    /// Nothing happens for a missing clip or while the source is not enabled on an active object.
+    /// </summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
+        if (!IsActiveAndEnabled || !clip.IsAlive())
+        {
+            return;
+        }
+        World.Audio.Backend.Play(MakePlayback(clip, Volume * volumeScale, loop: false));
     }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        if (_enabledBefore)
+        {
+            return;
+        }
+        _enabledBefore = true;
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        if (IsPlaying)
+        {
+            Stop();
+        }
+        _playing = false;
+    }
+
+    private AudioPlayback MakePlayback(AudioClip clip, float volume, bool loop) => new(
+        clip, this, Transform.Position, volume, Pitch, SpatialBlend, RolloffMode, MinDistance, MaxDistance, DopplerLevel, loop);
 }

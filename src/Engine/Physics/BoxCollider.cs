@@ -3,7 +3,7 @@ using PondWhack.Engine.Scene;
 
 namespace PondWhack.Engine.Physics;
 
-/// <summary>A box collider, in the object's local space (scaled and rotated with it).</summary>
+/// <summary>A box collider, in the object's local space: oriented with the object and scaled by its lossy scale.</summary>
 public sealed class BoxCollider : Collider
 {
     /// <summary>Centre of the box in local space.</summary>
@@ -13,4 +13,11 @@ public sealed class BoxCollider : Collider
     /// <summary>Full size of the box in local space.</summary>
     [field: Stored]
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        var t = Transform;
+        var half = Vector3.Abs(Size * t.LossyScale) * 0.5f;
+        shape = WorldShape.Box(t.TransformPoint(Center), t.Rotation, half);
+    }
 }

@@ -3,7 +3,7 @@ using PondWhack.Engine.Scene;
 
 namespace PondWhack.Engine.Physics;
 
-/// <summary>A sphere collider, in the object's local space; its radius scales with the largest axis scale.</summary>
+/// <summary>A sphere collider, in the object's local space; its radius scales with the largest axis of the lossy scale.</summary>
 public sealed class SphereCollider : Collider
 {
     /// <summary>Centre in local space.</summary>
@@ -13,4 +13,12 @@ public sealed class SphereCollider : Collider
     /// <summary>Radius in local units.</summary>
     [field: Stored]
     public float Radius { get; set; } = 0.5f;
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        var scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        shape = WorldShape.Sphere(t.TransformPoint(Center), MathF.Abs(Radius) * scale);
+    }
 }
