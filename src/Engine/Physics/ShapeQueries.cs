@@ -5,7 +5,7 @@ namespace PondWhack.Engine.Physics;
 /// <summary>
 /// Overlap and ray tests between world-space primitives. Touching counts as overlapping. Every pair is exact
 /// except box against capsule, whose nearest point along the capsule's segment is found by a bounded convex search
-/// (well under a micrometre off for segments of a few metres).
+/// (accurate to far below a millimetre for segments of a few metres).
 /// </summary>
 internal static class ShapeQueries
 {
