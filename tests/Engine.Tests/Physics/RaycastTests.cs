@@ -37,18 +37,23 @@ public sealed class RaycastTests
     [InlineData("capsule", 9.5f)]
     [InlineData("capsule sideways", 9f)]
     [InlineData("box turned", 9.2929f)]
+    [InlineData("flat quad", 10f)]
     public void RayEntersEachShapeAtItsSurface(string shape, float expectedDistance)
     {
         var world = new World();
         Collider collider = shape switch
         {
             "sphere" => Add<SphereCollider>(world, shape, Vector3.Zero),
-            "box" or "box turned" => Add<BoxCollider>(world, shape, Vector3.Zero),
+            "box" or "box turned" or "flat quad" => Add<BoxCollider>(world, shape, Vector3.Zero),
             _ => Add<CapsuleCollider>(world, shape, Vector3.Zero),
         };
         if (shape == "capsule sideways")
         {
             ((CapsuleCollider)collider).Direction = 2;
+        }
+        if (shape == "flat quad")
+        {
+            ((BoxCollider)collider).Size = new Vector3(1f, 1f, 0f);
         }
         if (shape == "box turned")
         {
