@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Text;
+using PondWhack.Desktop.Audio;
+using PondWhack.Desktop.Native;
+using PondWhack.Desktop.Rendering;
+using PondWhack.Engine;
+using Raylib_cs;
+
+namespace PondWhack.Desktop.Hosting;
+
+/// <summary>
+/// One run of the app with its options: make the world, load the scene, then step it frame by frame,
+/// headless or in a window that draws it, plays its sounds and can take a screenshot.
+/// </summary>
+internal sealed class DesktopRun
+{
+    /// <summary>Frames per second a window aims for when it measures its own frame time.</summary>
+    public const int DefaultTargetFps = 72;
+
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+    private volatile bool _stopRequested;
+
+    public DesktopRun(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _output = output;
+        _error = error;
+    }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Asks the loop to end after the frame under way (Ctrl+C does this too).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Runs to the end and returns the exit code (see <see cref="ExitCodes"/>).</summary>
+    public int Run()
+    {
+        Action<World> build;
+        try
+        {
+            build = SceneSource.Resolve(_options.ScenePath);
+        }
+        catch (SceneLoadException ex)
+        {
+            _error.WriteLine($"pondwhack: {ex.Message}");
+            return ExitCodes.Usage;
+        }
+
+        StreamWriter? logFile;
+        try
+        {
+            logFile = OpenLog(_options.LogPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _error.WriteLine($"pondwhack: cannot write the log file '{_options.LogPath}': {ex.Message}");
+            return ExitCodes.Usage;
+        }
+
+        Console.CancelKeyPress += OnCancelKeyPress;
+        try
+        {
+            var world = new World(_options.Seed);
+            world.Platform.IsEditor = !_options.Device;
+            world.Log.AddSink(new TextLogSink(_output, _error));
+            if (logFile is not null)
+            {
+                world.Log.AddSink(new TextLogSink(logFile, logFile));
+            }
+            try
+            {
+                return _options.Headless ? RunHeadless(world, build) : RunWindowed(world, build);
+            }
+            catch (SceneLoadException ex)
+            {
+                world.Log.Error(ex.Message);
+                return ExitCodes.Usage;
+            }
+            catch (Exception ex)
+            {
+                world.Log.Exception(ex);
+                return ExitCodes.Failure;
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancelKeyPress;
+            logFile?.Dispose();
+        }
+    }
+
+    private int RunHeadless(World world, Action<World> build)
+    {
+        world.LoadScene(build);
+        // No window to pace it: a fixed delta, so game time runs as fast as the machine steps.
+        var delta = _options.Delta ?? DesktopOptions.DefaultHeadlessDelta;
+        while (!_stopRequested && (_options.Frames is not { } frames || FramesRun < frames))
+        {
+            world.Step(delta);
+            FramesRun++;
+        }
+        LogEnd(world);
+        return ExitCodes.Success;
+    }
+
+    private int RunWindowed(World world, Action<World> build)
+    {
+        var probe = DisplayProbe.ProbeEnvironment();
+        if (!probe.Available)
+        {
+            world.Log.Error(probe.Message);
+            return ExitCodes.NoDisplay;
+        }
+        using var window = DesktopWindow.Open(TargetFps());
+        if (window is null)
+        {
+            world.Log.Error("No display: the window could not be opened. Run it in a desktop session or under xvfb-run, or pass --headless.");
+            return ExitCodes.NoDisplay;
+        }
+        using var audio = RaylibAudioBackend.Open(world);
+        try
+        {
+            if (audio is not null)
+            {
+                world.Audio.Backend = audio;
+            }
+            using var renderer = new SceneRenderer();
+            world.LoadScene(build);
+            renderer.Prepare(world);
+            var screenshotTaken = RunFrames(world, window, renderer, audio);
+            LogEnd(world);
+            return screenshotTaken ? ExitCodes.Success : ExitCodes.Failure;
+        }
+        finally
+        {
+            world.Audio.Backend = new Engine.Audio.NullAudioBackend();
+            if (audio is not null)
+            {
+                audio.Dispose();
+                Raylib.CloseAudioDevice();
+            }
+        }
+    }
+
+    /// <summary>The frame loop of a window. False when a screenshot was asked for and not written.</summary>
+    private bool RunFrames(World world, DesktopWindow window, SceneRenderer renderer, RaylibAudioBackend? audio)
+    {
+        var screenshotPending = _options.ScreenshotPath is not null;
+        var screenshotOk = true;
+        while (!_stopRequested && !window.CloseRequested && (_options.Frames is not { } frames || FramesRun < frames))
+        {
+            // Input: the device mapping (keyboard, mouse, simulated XR devices) feeds the world here.
+            var measured = window.FrameTime;
+            var delta = _options.Delta ?? (measured > 0f ? measured : 1f / DefaultTargetFps);
+            world.Step(delta);
+            audio?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            if (screenshotPending && FramesRun == _options.ScreenshotFrame)
+            {
+                screenshotPending = false;
+                screenshotOk = TakeScreenshot(world, _options.ScreenshotPath!);
+            }
+            Raylib.EndDrawing();
+            FramesRun++;
+        }
+        if (screenshotPending)
+        {
+            world.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"No screenshot: the run ended after {FramesRun} frames, before frame {_options.ScreenshotFrame}."));
+            return false;
+        }
+        return screenshotOk;
+    }
+
+    private bool TakeScreenshot(World world, string path)
+    {
+        if (Screenshot.Capture(path))
+        {
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot of frame {FramesRun} written to {path}"));
+            return true;
+        }
+        world.Log.Error($"Screenshot could not be written to {path}");
+        return false;
+    }
+
+    /// <summary>
+    /// A fixed delta with a frame count is a scripted run: uncapped, to finish fast. A fixed delta alone paces
+    /// the window at that delta; a measured delta aims at 72 frames per second (VSync is not to be relied on).
+    /// </summary>
+    private int TargetFps() => _options.Delta switch
+    {
+        null => DefaultTargetFps,
+        _ when _options.Frames is not null => 0,
+        { } delta => Math.Max(1, (int)MathF.Round(1f / delta)),
+    };
+
+    private void LogEnd(World world) => world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+        $"Run ended after {FramesRun} frames and {world.Time.Time:0.00} s of game time"));
+
+    private static StreamWriter? OpenLog(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        return new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
+        {
+            AutoFlush = true,
+            NewLine = "\n",
+        };
+    }
+
+    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first Ctrl+C ends the run cleanly (the log is flushed, the window closed); a second one kills it.
+        if (!_stopRequested)
+        {
+            e.Cancel = true;
+            _stopRequested = true;
+        }
+    }
+}
