@@ -1,4 +1,5 @@
 using System.Numerics;
+using PondWhack.Desktop.Native;
 using PondWhack.Engine;
 using PondWhack.Engine.Audio;
 using Raylib_cs;
@@ -34,7 +35,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public static RaylibAudioBackend? Open(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Without a device, raylib and ALSA would each print their own complaint; the log line below says it once.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             world.Log.Warning("No sound device: the game plays in silence.");

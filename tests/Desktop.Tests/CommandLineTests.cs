@@ -1,0 +1,105 @@
+namespace PondWhack.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'")]
+    [InlineData("--frames -1", "--frames must be 0 or more")]
+    [InlineData("--frames 1.5", "--frames needs a whole number")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--delta 0", "--delta must be above 0")]
+    [InlineData("--delta -0.1", "--delta must be above 0")]
+    [InlineData("--delta 2", "at most 1 second")]
+    [InlineData("--delta NaN", "--delta needs a number of seconds")]
+    [InlineData("--delta fast", "--delta needs a number of seconds, not 'fast'")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--screenshot-at -1 --screenshot a.png", "--screenshot-at must be 0 or more")]
+    [InlineData("--screenshot-at 3", "--screenshot-at needs --screenshot PATH")]
+    [InlineData("--frames 5 --screenshot a.png --screenshot-at 5", "past the last frame")]
+    [InlineData("--frames 0 --screenshot a.png", "needs at least one frame")]
+    [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--bogus", "'--bogus'")]
+    [InlineData("stray", "'stray'")]
+    public void A_bad_command_line_is_one_line_on_standard_error_and_exit_code_2(string commandLine, string expected)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        var code = DesktopApp.Run(Split(commandLine), output, error);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal(string.Empty, output.ToString());
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_options_is_a_windowed_development_run_that_goes_on_until_closed()
+    {
+        var options = Parse(string.Empty);
+
+        Assert.Equal(new DesktopOptions(), options);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_options_record()
+    {
+        var options = Parse("--frames 120 --delta 0.0138889 --seed -7 --autoplay --screenshot out/a.png --screenshot-at 42 " +
+            "--log run.log --scene level.json --device");
+
+        Assert.Equal(new DesktopOptions
+        {
+            Frames = 120,
+            Delta = 0.0138889f,
+            Seed = -7,
+            Autoplay = true,
+            ScreenshotPath = "out/a.png",
+            ScreenshotFrame = 42,
+            LogPath = "run.log",
+            ScenePath = "level.json",
+            Device = true,
+        }, options);
+    }
+
+    [Theory]
+    [InlineData("--frames 30 --screenshot a.png", 29)]
+    [InlineData("--screenshot a.png", 0)]
+    [InlineData("--frames 30 --screenshot a.png --screenshot-at 0", 0)]
+    public void The_screenshot_frame_defaults_to_the_last_frame_of_the_run_else_the_first(string commandLine, int frame)
+    {
+        Assert.Equal(frame, Parse(commandLine).ScreenshotFrame);
+    }
+
+    [Fact]
+    public void Headless_runs_may_give_zero_frames_and_no_delta()
+    {
+        var options = Parse("--headless --frames 0");
+
+        Assert.True(options.Headless);
+        Assert.Equal(0, options.Frames);
+        Assert.Null(options.Delta);
+    }
+
+    [Fact]
+    public void Help_is_printed_to_standard_output_and_exits_successfully()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        var code = DesktopApp.Run(["--help"], output, error);
+
+        Assert.Equal(ExitCodes.Success, code);
+        Assert.Contains("--screenshot-at", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, error.ToString());
+    }
+
+    private static DesktopOptions Parse(string commandLine)
+    {
+        var outcome = new DesktopCommandLine().Parse(Split(commandLine));
+        Assert.Null(outcome.Error);
+        return Assert.IsType<DesktopOptions>(outcome.Options);
+    }
+
+    private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

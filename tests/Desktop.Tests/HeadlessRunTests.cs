@@ -1,0 +1,54 @@
+namespace PondWhack.Desktop.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pondwhack-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_and_writes_every_log_line_level_first()
+    {
+        var log = Path.Combine(_folder, "logs", "run.log");
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        var code = DesktopApp.Run(["--headless", "--frames", "144", "--delta", "0.0138889", "--seed", "3", "--log", log], output, error);
+
+        Assert.Equal(ExitCodes.Success, code);
+        var lines = File.ReadAllLines(log);
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.Matches(@"^\[(Info|Warning|Error|Exception)\] ", l));
+        Assert.Equal("[Info] Run ended after 144 frames and 2.00 s of game time", lines[^1]);
+        Assert.Equal(string.Join('\n', lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))) + "\n",
+            output.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_scene_file_that_does_not_exist_is_one_line_and_exit_code_2()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        var code = DesktopApp.Run(["--headless", "--frames", "1", "--scene", Path.Combine(_folder, "missing.json")], output, error);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("missing.json' does not exist", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_one_line_and_exit_code_2()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        // A folder in the way of the file.
+        var code = DesktopApp.Run(["--headless", "--frames", "1", "--log", _folder], output, error);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot write the log file", line, StringComparison.Ordinal);
+    }
+}

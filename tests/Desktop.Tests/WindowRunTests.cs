@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace PondWhack.Desktop.Tests;
+
+/// <summary>The real window under Xvfb: these report themselves skipped where xvfb-run is not installed.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pondwhack-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableFact]
+    public void A_scripted_window_run_writes_a_screenshot_of_the_scene_at_the_asked_frame()
+    {
+        Skip.If(AppProcess.XvfbRun is null, "xvfb-run is not installed, so there is no display to open a window on.");
+        var shot = Path.Combine(_folder, "shots", "frame.png");
+        var log = Path.Combine(_folder, "run.log");
+        var alsa = Path.Combine(_folder, "alsa-null.conf");
+        // A silent but working sound device, so the run goes through the real audio backend.
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+
+        var result = AppProcess.Run(
+            ["--frames", "30", "--delta", "0.0138889", "--screenshot", shot, "--screenshot-at", "29", "--log", log],
+            underXvfb: true,
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = $"/usr/share/alsa/alsa.conf:{alsa}" });
+
+        Assert.True(result.ExitCode == ExitCodes.Success, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
+        Assert.Contains($"[Info] Screenshot of frame 29 written to {shot}", File.ReadAllLines(log));
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // The demo scene: sky above, a red cube right of centre, a blue one left of it, ground below.
+            AssertRegion(image, 0.5f, 0.08f, "sky", c => c.B > 200 && c.B > c.R + 60);
+            AssertRegion(image, 0.65f, 0.5f, "red cube on the right", c => c.R > c.G + 60 && c.R > c.B + 60);
+            AssertRegion(image, 0.35f, 0.5f, "blue cube on the left", c => c.B > c.R + 60 && c.B > c.G + 40);
+            AssertRegion(image, 0.2f, 0.9f, "green ground", c => c.G > c.R + 30 && c.G > c.B + 30);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_run_says_so_in_one_line_and_exits_with_code_3()
+    {
+        var result = AppProcess.Run(["--frames", "5"], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Equal("[Error] No display: DISPLAY is not set. Run it in a desktop session or under xvfb-run, or pass --headless.", line);
+    }
+
+    [Fact]
+    public void The_built_app_runs_headless_and_exits_with_code_0()
+    {
+        var result = AppProcess.Run(["--headless", "--frames", "72"], underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(ExitCodes.Success, result.ExitCode);
+        Assert.Contains("[Info] Run ended after 72 frames", result.Output, StringComparison.Ordinal);
+        Assert.Empty(result.ErrorLines);
+    }
+
+    /// <summary>Averages a 9×9 block around a point given as fractions of the image's size.</summary>
+    private static void AssertRegion(Image image, float fx, float fy, string what, Func<Color, bool> expected)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        var cx = (int)(fx * image.Width);
+        var cy = (int)(fy * image.Height);
+        for (var y = cy - 4; y <= cy + 4; y++)
+        {
+            for (var x = cx - 4; x <= cx + 4; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        }
+        var average = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
+        Assert.True(expected(average), $"{what} at ({cx}, {cy}) is ({average.R}, {average.G}, {average.B})");
+    }
+}
