@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using PondWhack.Desktop.Audio;
+using PondWhack.Desktop.Input;
 using PondWhack.Desktop.Native;
 using PondWhack.Desktop.Rendering;
 using PondWhack.Engine;
@@ -128,9 +129,10 @@ internal sealed class DesktopRun
                 world.Audio.Backend = audio;
             }
             using var renderer = new SceneRenderer();
+            var input = new RaylibInputFeed(world);
             world.LoadScene(build);
             renderer.Prepare(world);
-            var screenshotTaken = RunFrames(world, window, renderer, audio);
+            var screenshotTaken = RunFrames(world, window, renderer, audio, input);
             LogEnd(world);
             return screenshotTaken ? ExitCodes.Success : ExitCodes.Failure;
         }
@@ -146,13 +148,13 @@ internal sealed class DesktopRun
     }
 
     /// <summary>The frame loop of a window. False when a screenshot was asked for and not written.</summary>
-    private bool RunFrames(World world, DesktopWindow window, SceneRenderer renderer, RaylibAudioBackend? audio)
+    private bool RunFrames(World world, DesktopWindow window, SceneRenderer renderer, RaylibAudioBackend? audio, RaylibInputFeed input)
     {
         var screenshotPending = _options.ScreenshotPath is not null;
         var screenshotOk = true;
         while (!_stopRequested && !window.CloseRequested && (_options.Frames is not { } frames || FramesRun < frames))
         {
-            // Input: the device mapping (keyboard, mouse, simulated XR devices) feeds the world here.
+            input.Feed();
             var measured = window.FrameTime;
             var delta = _options.Delta ?? (measured > 0f ? measured : 1f / DefaultTargetFps);
             world.Step(delta);
