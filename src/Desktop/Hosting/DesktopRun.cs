@@ -128,10 +128,9 @@ internal sealed class DesktopRun
             {
                 world.Audio.Backend = audio;
             }
-            using var renderer = new SceneRenderer();
+            using var renderer = new SceneRenderer(world);
             var input = new RaylibInputFeed(world);
             world.LoadScene(build);
-            renderer.Prepare(world);
             var screenshotTaken = RunFrames(world, window, renderer, audio, input);
             LogEnd(world);
             return screenshotTaken ? ExitCodes.Success : ExitCodes.Failure;

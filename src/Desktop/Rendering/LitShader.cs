@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
-/// Simple lighting for meshes: one directional sun plus ambient light, tinted by the material colour
-/// (raylib's colDiffuse). Directions are in raylib's space.
+/// Simple lighting for meshes: one directional sun plus a sky-tinted ambient light, tinted by the material colour
+/// (raylib's colDiffuse); an unlit share of 1 shows the plain colour. Directions are in raylib's space.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -29,26 +29,32 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float ambient;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            float sun = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            float sky = 0.5 + 0.5 * normalize(fragNormal).y;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
             float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * sun;
-            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+            finalColor = vec4(colDiffuse.rgb * mix(light, 1.0, unlit), colDiffuse.a);
         }
         """;
 
     private readonly int _lightDirectionLocation;
     private readonly int _ambientLocation;
+    private readonly int _unlitLocation;
+    private float _unlit = -1f;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
         _ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
-        // Sun from above, slightly behind the viewer's right shoulder (engine space (-0.35, -1, 0.45)).
-        SetLight(RaylibSpace.ToRaylib(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f))), 0.45f);
+        _unlitLocation = Raylib.GetShaderLocation(Shader, "unlit");
+        // The sun shines down and forward from behind the viewer's left shoulder (engine space).
+        SetLight(RaylibSpace.ToRaylib(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f))), 0.45f);
+        SetUnlit(0f);
     }
 
     public Shader Shader { get; }
@@ -58,6 +64,16 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _lightDirectionLocation, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientLocation, ambient, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Sets how much of the next draws ignores the light: 0 fully lit, 1 plain colour.</summary>
+    public void SetUnlit(float unlit)
+    {
+        if (unlit != _unlit)
+        {
+            _unlit = unlit;
+            Raylib.SetShaderValue(Shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
+        }
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
