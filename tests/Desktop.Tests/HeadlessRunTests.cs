@@ -19,9 +19,21 @@ public sealed class HeadlessRunTests : IDisposable
         var lines = File.ReadAllLines(log);
         Assert.NotEmpty(lines);
         Assert.All(lines, l => Assert.Matches(@"^\[(Info|Warning|Error|Exception)\] ", l));
+        Assert.Equal("[Info] Starting a development run on LinuxEditor, seed 3, headless", lines[0]);
         Assert.Equal("[Info] Run ended after 144 frames and 2.00 s of game time", lines[^1]);
         Assert.Equal(string.Join('\n', lines.Where(l => l.StartsWith("[Info]", StringComparison.Ordinal))) + "\n",
             output.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_device_run_is_not_a_development_run()
+    {
+        var log = Path.Combine(_folder, "device.log");
+
+        var code = DesktopApp.Run(["--headless", "--frames", "1", "--device", "--log", log], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(ExitCodes.Success, code);
+        Assert.Equal("[Info] Starting a device run on LinuxPlayer, seed 0, headless", File.ReadLines(log).First());
     }
 
     [Fact]

@@ -66,11 +66,14 @@ internal sealed class DesktopRun
         {
             var world = new World(_options.Seed);
             world.Platform.IsEditor = !_options.Device;
+            world.Platform.Platform = HostPlatform.For(_options.Device);
             world.Log.AddSink(new TextLogSink(_output, _error));
             if (logFile is not null)
             {
                 world.Log.AddSink(new TextLogSink(logFile, logFile));
             }
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Starting a {(world.Platform.IsEditor ? "development" : "device")} run on {world.Platform.Platform}, seed {_options.Seed}{(_options.Headless ? ", headless" : string.Empty)}"));
             try
             {
                 return _options.Headless ? RunHeadless(world, build) : RunWindowed(world, build);
