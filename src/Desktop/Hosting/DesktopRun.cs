@@ -118,7 +118,8 @@ internal sealed class DesktopRun
             world.Log.Error(probe.Message);
             return ExitCodes.NoDisplay;
         }
-        using var window = DesktopWindow.Open(TargetFps());
+        // Scripted runs (a frame count) skip multisampling so they finish fast under a software renderer.
+        using var window = DesktopWindow.Open(TargetFps(), smoothEdges: _options.Frames is null);
         if (window is null)
         {
             world.Log.Error("No display: the window could not be opened. Run it in a desktop session or under xvfb-run, or pass --headless.");

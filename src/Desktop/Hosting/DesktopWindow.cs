@@ -14,13 +14,14 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Opens the window, capped at <paramref name="targetFps"/> frames per second (0: uncapped). Only call after
-    /// the display probe said yes: raylib crashes on a missing display. Null if the window still did not open.
+    /// Opens the window, capped at <paramref name="targetFps"/> frames per second (0: uncapped), with 4× multisampling
+    /// when <paramref name="smoothEdges"/> (it halves the frame rate of a software renderer such as Xvfb's). Only call
+    /// after the display probe said yes: raylib crashes on a missing display. Null if the window still did not open.
     /// </summary>
-    public static DesktopWindow? Open(int targetFps)
+    public static DesktopWindow? Open(int targetFps, bool smoothEdges)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(smoothEdges ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
