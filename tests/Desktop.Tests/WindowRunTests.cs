@@ -1,8 +1,9 @@
+using PondWhack.Desktop.Native;
 using Raylib_cs;
 
 namespace PondWhack.Desktop.Tests;
 
-/// <summary>The real window under Xvfb: these report themselves skipped where xvfb-run is not installed.</summary>
+/// <summary>The built app as a process: the window run under Xvfb reports itself skipped where there is no display at all.</summary>
 public sealed class WindowRunTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pondwhack-window-").FullName;
@@ -12,7 +13,10 @@ public sealed class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_scripted_window_run_writes_a_screenshot_of_the_scene_at_the_asked_frame()
     {
-        Skip.If(AppProcess.XvfbRun is null, "xvfb-run is not installed, so there is no display to open a window on.");
+        // Xvfb gives every run the same screen; without it, a display of the session's own will do.
+        var underXvfb = AppProcess.XvfbRun is not null;
+        Skip.If(!underXvfb && !DisplayProbe.ProbeEnvironment().Available,
+            "Neither xvfb-run nor a display with OpenGL is here to open a window on.");
         var shot = Path.Combine(_folder, "shots", "frame.png");
         var log = Path.Combine(_folder, "run.log");
         var alsa = Path.Combine(_folder, "alsa-null.conf");
@@ -21,7 +25,7 @@ public sealed class WindowRunTests : IDisposable
 
         var result = AppProcess.Run(
             ["--frames", "30", "--delta", "0.0138889", "--screenshot", shot, "--screenshot-at", "29", "--log", log],
-            underXvfb: true,
+            underXvfb,
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = $"/usr/share/alsa/alsa.conf:{alsa}" });
 
         Assert.True(result.ExitCode == ExitCodes.Success, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
