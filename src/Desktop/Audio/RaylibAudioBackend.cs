@@ -158,11 +158,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static void Apply(Voice voice, Vector3? listenerPosition, Vector3 listenerRight)
     {
-        var (volume, pan) = SpatialMix.Mix(voice.Volume, voice.SpatialBlend, voice.RolloffMode, voice.MinDistance,
-            voice.MaxDistance, voice.Position, listenerPosition, listenerRight);
+        var (volume, pan) = VoiceMix.Of(voice.Playback, voice.Position, listenerPosition, listenerRight);
         Raylib.SetSoundVolume(voice.Sound, volume);
-        Raylib.SetSoundPan(voice.Sound, SpatialMix.ToRaylibPan(pan));
-        Raylib.SetSoundPitch(voice.Sound, MathF.Max(voice.Pitch, 0.01f));
+        Raylib.SetSoundPan(voice.Sound, VoiceMix.ToRaylibPan(pan));
+        Raylib.SetSoundPitch(voice.Sound, MathF.Max(voice.Playback.Pitch, 0.01f));
     }
 
     private ClipVoices? VoicesOf(AudioClip clip)
@@ -269,36 +268,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public bool Listed { get; set; }
 
-        public AudioSource Source { get; private set; } = null!;
+        public AudioPlayback Playback { get; private set; }
 
+        public AudioSource Source => Playback.Source;
+
+        public bool Loop => Playback.Loop;
+
+        /// <summary>Where the sound is now: the source's position while it lives, else where it was last.</summary>
         public Vector3 Position { get; set; }
-
-        public float Volume { get; private set; }
-
-        public float Pitch { get; private set; }
-
-        public float SpatialBlend { get; private set; }
-
-        public AudioRolloffMode RolloffMode { get; private set; }
-
-        public float MinDistance { get; private set; }
-
-        public float MaxDistance { get; private set; }
-
-        public bool Loop { get; private set; }
 
         public void Begin(in AudioPlayback playback, long order)
         {
             Started = order;
-            Source = playback.Source;
+            Playback = playback;
             Position = playback.Position;
-            Volume = playback.Volume;
-            Pitch = playback.Pitch;
-            SpatialBlend = playback.SpatialBlend;
-            RolloffMode = playback.RolloffMode;
-            MinDistance = playback.MinDistance;
-            MaxDistance = playback.MaxDistance;
-            Loop = playback.Loop;
         }
     }
 }

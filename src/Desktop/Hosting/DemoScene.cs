@@ -1,5 +1,6 @@
 using System.Numerics;
 using PondWhack.Engine;
+using PondWhack.Engine.Audio;
 using PondWhack.Engine.Rendering;
 using PondWhack.Engine.Scene;
 
@@ -8,7 +9,7 @@ namespace PondWhack.Desktop.Hosting;
 /// <summary>
 /// A small scene made in code that proves the loop, the camera and the handedness before the shipped scene
 /// file exists: on a green floor, a red cube on the right, a blue one on the left, a spinning yellow one
-/// further ahead and a see-through glass ball between them.
+/// further ahead that chimes the game's sounds in turn, and a see-through glass ball between them.
 /// </summary>
 internal static class DemoScene
 {
@@ -22,6 +23,7 @@ internal static class DemoScene
         camera.Transform.Position = CameraPosition;
         camera.Transform.Rotation = Rotation.LookRotation(LookTarget - CameraPosition, Vector3.UnitY);
         camera.AddComponent<Camera>();
+        camera.AddComponent<AudioListener>();
 
         var floor = world.Rendering.CreatePrimitive(PrimitiveType.Plane, "Floor");
         floor.Transform.LocalScale = new Vector3(2f, 1f, 2f);
@@ -29,8 +31,15 @@ internal static class DemoScene
 
         AddShape(world, PrimitiveType.Cube, "Right Cube", new Vector3(1.2f, 0.5f, 1f), new Color(0.86f, 0.2f, 0.18f));
         AddShape(world, PrimitiveType.Cube, "Left Cube", new Vector3(-1.2f, 0.5f, 1f), new Color(0.16f, 0.36f, 0.86f));
-        AddShape(world, PrimitiveType.Cube, "Far Cube", new Vector3(0f, 0.5f, 3f), new Color(0.96f, 0.78f, 0.2f))
-            .AddComponent<DemoSpin>();
+        var far = AddShape(world, PrimitiveType.Cube, "Far Cube", new Vector3(0f, 0.5f, 3f), new Color(0.96f, 0.78f, 0.2f));
+        far.AddComponent<DemoSpin>();
+        var speaker = far.AddComponent<AudioSource>();
+        speaker.PlayOnAwake = false;
+        speaker.SpatialBlend = 1f;
+        speaker.RolloffMode = AudioRolloffMode.Linear;
+        speaker.MinDistance = 2f;
+        speaker.MaxDistance = 20f;
+        far.AddComponent<DemoChime>();
         AddShape(world, PrimitiveType.Sphere, "Glass Ball", new Vector3(0f, 0.45f, 0.6f), new Color(0.85f, 0.95f, 1f, 0.45f));
     }
 
