@@ -71,6 +71,10 @@ public sealed class DesktopCommandLine
         {
             return Fail("--screenshot-at needs --screenshot PATH.");
         }
+        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return Fail($"--screenshot writes a PNG: give a path ending in .png, not '{shot}'.");
+        }
         if (options.ScreenshotPath is not null && options.Headless)
         {
             return Fail("--screenshot needs a window; it cannot be used with --headless.");

@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData("--frames 5 --screenshot a.png --screenshot-at 5", "past the last frame")]
     [InlineData("--frames 0 --screenshot a.png", "needs at least one frame")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--screenshot shot.bmp", "path ending in .png, not 'shot.bmp'")]
     [InlineData("--bogus", "'--bogus'")]
     [InlineData("stray", "'stray'")]
     public void A_bad_command_line_is_one_line_on_standard_error_and_exit_code_2(string commandLine, string expected)
