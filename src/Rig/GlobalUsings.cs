@@ -1,5 +1,6 @@
 global using System.Numerics;
 global using PondWhack.Engine;
+global using PondWhack.Engine.Ar;
 global using PondWhack.Engine.Audio;
 global using PondWhack.Engine.Events;
 global using PondWhack.Engine.Physics;
