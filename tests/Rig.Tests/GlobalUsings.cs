@@ -1,5 +1,9 @@
 global using System.Numerics;
 global using PondWhack.Engine;
+global using PondWhack.Engine.Ar;
 global using PondWhack.Engine.Diagnostics;
+global using PondWhack.Engine.Passthrough;
+global using PondWhack.Engine.Platform;
 global using PondWhack.Engine.Rendering;
 global using PondWhack.Engine.Scene;
+global using PondWhack.Engine.Xr;
