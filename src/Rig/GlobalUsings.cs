@@ -8,3 +8,4 @@ global using PondWhack.Engine.Platform;
 global using PondWhack.Engine.Rendering;
 global using PondWhack.Engine.Scene;
 global using PondWhack.Engine.Scheduling;
+global using PondWhack.Engine.UI;

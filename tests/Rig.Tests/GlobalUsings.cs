@@ -6,4 +6,5 @@ global using PondWhack.Engine.Passthrough;
 global using PondWhack.Engine.Platform;
 global using PondWhack.Engine.Rendering;
 global using PondWhack.Engine.Scene;
+global using PondWhack.Engine.UI;
 global using PondWhack.Engine.Xr;
