@@ -34,6 +34,7 @@ public sealed class PassthroughManagerTests
             hidden = sc.AddCamera(inactive, "Hidden Camera");
             inactive.SetActive(false);
             beside = sc.AddCamera(sc.Root, "Beside Camera");
+            beside.ClearMode = Solid;
         });
 
         foreach (var camera in new[] { s.MainCamera, hidden! })
@@ -74,6 +75,11 @@ public sealed class PassthroughManagerTests
         var setUp = Assert.Single(_fixture.Log.Entries, e => e.Message == "Passthrough is setup");
         Assert.Equal(LogLevel.Info, setUp.Level);
         Assert.Null(setUp.Context);
+
+        s.Step();
+        Assert.Equal(Solid, hidden!.ClearMode);
+        s.Rig.SwitchToVR(0f);
+        Assert.Equal((Sky, Sky, Solid), (s.MainCamera.ClearMode, hidden.ClearMode, beside!.ClearMode));
     }
 
     [Fact]

@@ -45,9 +45,9 @@ internal sealed class RigFixture
     /// <summary>
     /// Loads a rig: "PELKO XR Rig" ─ "Camera Offset" ─ "Main Camera" (tagged "MainCamera", with a camera), then
     /// <paramref name="extra"/> adds what a case needs, then the rig root and the passthrough manager are added to
-    /// the root in the order asked for, which is also the order of their creation steps.
+    /// the root in the order asked for, which is also the order of their creation steps, then <paramref name="after"/> runs.
     /// </summary>
-    public RigScene BuildRig(bool storedMr = true, bool managerFirst = true, bool withManager = true, Action<RigScene>? extra = null)
+    public RigScene BuildRig(bool storedMr = true, bool managerFirst = true, bool withManager = true, Action<RigScene>? extra = null, Action<RigScene>? after = null)
     {
         RigScene? scene = null;
         World.BuildScene(w =>
@@ -69,6 +69,7 @@ internal sealed class RigFixture
             {
                 scene.Manager = root.AddComponent<PassthroughManager>();
             }
+            after?.Invoke(scene);
         });
         return scene!;
     }
