@@ -49,6 +49,7 @@ public sealed class PondlingSoundTests
         pond.Frames(100);
 
         var plays = pond.Audio.Plays;
+        pond.AssertNoFaults();
         Assert.Equal(3, plays.Count);
         Assert.Equal(3, playsAtMiss);
 

@@ -58,6 +58,7 @@ public sealed class PondlingTests
         Assert.Equal(r + s + k, missFrame);
         Assert.Equal(down, p.Transform.Position);
         Assert.True(p.IsAvailable);
+        pond.AssertNoFaults();
     }
 
     [Fact]
@@ -111,6 +112,7 @@ public sealed class PondlingTests
 
         Assert.Equal(["missed"], trace);
         Assert.Equal(State.Hidden, p.CurrentState);
+        pond.AssertNoFaults();
     }
 
     [Fact]
