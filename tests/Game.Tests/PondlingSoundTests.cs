@@ -1,29 +1,14 @@
 namespace PondWhack.Game.Tests;
 
-/// <summary>
-/// What the pondling plays, as the recording backend sees it. Skipped while the engine's audio sources
-/// and one-shots at a point do not reach the backend yet.
-/// </summary>
+/// <summary>What the pondling plays, as the recording backend sees it.</summary>
 public sealed class PondlingSoundTests
 {
     private static readonly AudioClip PopClip = new("pop", new float[64]);
     private static readonly AudioClip HitClip = new("hit", new float[64]);
     private static readonly AudioClip MissClip = new("miss", new float[64]);
 
-    internal static bool EngineRecordsAudio()
-    {
-        var world = new World(0);
-        var backend = new RecordingAudioBackend();
-        world.Audio.Backend = backend;
-        var source = world.CreateObject("probe").AddComponent<AudioSource>();
-        source.PlayOneShot(PopClip, 1f);
-        world.Audio.PlayClipAtPoint(PopClip, Vector3.Zero, 1f);
-        return backend.Plays.Count == 2;
-    }
-
     private static (Pond, Pondling) Single()
     {
-        Skip.IfNot(EngineRecordsAudio(), "the engine's audio does not reach the backend yet");
         var pond = new Pond().Build(1, withManager: false, pondling: p =>
         {
             p.autoLoop = false;
@@ -36,7 +21,7 @@ public sealed class PondlingSoundTests
         return (pond, pond.Pondlings[0]);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AnUnwhackedPopPlaysRiseSinkAndMissSoundsInOrder()
     {
         var (pond, p) = Single();
@@ -74,7 +59,7 @@ public sealed class PondlingSoundTests
         Assert.Equal(1f, plays[2].SpatialBlend);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AWhackPlaysTheHitSoundAfterItsListenersAndTheSinkStaysSilent()
     {
         var (pond, p) = Single();
@@ -92,7 +77,7 @@ public sealed class PondlingSoundTests
         Assert.Equal(1f, p.GetComponent<AudioSource>()!.Pitch);
     }
 
-    [SkippableFact]
+    [Fact]
     public void MissingClipsPlayNothingAndThePopStillRuns()
     {
         var (pond, p) = Single();
@@ -111,10 +96,9 @@ public sealed class PondlingSoundTests
         Assert.Equal(1, misses);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AMissThatEndsTheRoundHasPlayedItsMissSoundBeforeTheManagerCountsIt()
     {
-        Skip.IfNot(EngineRecordsAudio(), "the engine's audio does not reach the backend yet");
         var pond = new Pond().Build(1, m => m.maxMisses = 1, p => p.missSound = MissClip);
         var pondling = pond.Pondlings[0];
         var missPlayedBeforeCount = false;

@@ -205,6 +205,25 @@ public sealed class PondlingTests
     }
 
     [Fact]
+    public void APointerClickWhacksARaisedPondlingAndIsIgnoredWhileHidden()
+    {
+        var (pond, p) = Single();
+        var whacks = 0;
+        p.onWhacked.AddListener(() => whacks++);
+        var down = new Ray(Pond.PlaceOf(0) + new Vector3(0f, 5f, 0f), -Vector3.UnitY);
+
+        pond.World.Physics.QueuePointerClick(down);
+        pond.Frame();
+        Assert.Equal((0, State.Hidden), (whacks, p.CurrentState));
+
+        p.PopOnce(1f);
+        pond.Frames(20);
+        pond.World.Physics.QueuePointerClick(down);
+        pond.Frame();
+        Assert.Equal((1, State.Retreating), (whacks, p.CurrentState));
+    }
+
+    [Fact]
     public void WhackWhileUpEndsTheStayAtOnce()
     {
         var (pond, p) = Single();
