@@ -1,0 +1,9 @@
+global using System.Numerics;
+global using PondWhack.Engine;
+global using PondWhack.Engine.Audio;
+global using PondWhack.Engine.Events;
+global using PondWhack.Engine.Physics;
+global using PondWhack.Engine.Platform;
+global using PondWhack.Engine.Rendering;
+global using PondWhack.Engine.Scene;
+global using PondWhack.Engine.Scheduling;
