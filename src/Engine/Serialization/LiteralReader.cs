@@ -59,7 +59,7 @@ internal static class LiteralReader
         {
             if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) && (type == typeof(double) || Math.Abs(d) <= float.MaxValue))
             {
-                value = type == typeof(float) ? (float)d : d;
+                value = type == typeof(float) ? (object)(float)d : d;
                 return true;
             }
             return false;
