@@ -86,7 +86,7 @@ internal sealed class SceneBuilder
             }
             if (made is null || !asset.Type.IsInstanceOfType(made))
             {
-                throw new SceneFileException(Result.FileName, asset.Path, "generator", $"the generator made {made?.GetType().Name ?? "nothing"}, not a {asset.Type.Name}");
+                throw new SceneFileException(Result.FileName, asset.Path, "generator", $"the generator made {made?.GetType().Name ?? "nothing"}, not {SceneFileReader.Article(asset.Type)}");
             }
             return made;
         }

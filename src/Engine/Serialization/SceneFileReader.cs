@@ -130,7 +130,7 @@ internal sealed class SceneFileReader
             }
             if (type is not null && !type.IsAssignableFrom(generator.ResultType))
             {
-                Fail(where, "generator", $"generator \"{name}\" makes a {generator.ResultType.Name}, not a {type.Name}");
+                Fail(where, "generator", $"generator \"{name}\" makes {Article(generator.ResultType)}, not {Article(type)}");
             }
             type ??= generator.ResultType;
         }
@@ -140,7 +140,7 @@ internal sealed class SceneFileReader
         }
         if (generator is null && type.GetConstructor(Type.EmptyTypes) is null && type.GetConstructor([typeof(string)]) is null)
         {
-            Fail(where, "type", $"a {type.Name} cannot be made from settings; name a generator");
+            Fail(where, "type", $"{Article(type)} cannot be made from settings; name a generator");
         }
         var node = new AssetNode(id, type, generator);
         Register(new IdEntry(id, where) { Asset = node }, where);
@@ -245,7 +245,7 @@ internal sealed class SceneFileReader
         {
             if (!typeof(Behaviour).IsAssignableFrom(type))
             {
-                Fail(owner.Path, type.Name + ".enabled", $"a {type.Name} has no enabled flag");
+                Fail(owner.Path, type.Name + ".enabled", $"{Article(type)} has no enabled flag");
             }
             node.Enabled = ReadBool(enabled, owner.Path, type.Name + ".enabled");
         }
@@ -485,6 +485,10 @@ internal sealed class SceneFileReader
         }
         if (IsRecordKind(type))
         {
+            if (e.ValueKind == JsonValueKind.Null && !type.IsValueType)
+            {
+                return new LiteralValue(null);
+            }
             return ReadRecord(type, e, path, field, scope);
         }
         return Fail<ValueNode>(path, field, $"a setting of type {type.Name} cannot be set from a scene file");
@@ -492,11 +496,16 @@ internal sealed class SceneFileReader
 
     private ListValue ReadList(Type type, JsonElement e, string path, string field, ReadScope scope)
     {
+        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            // Components read their lists without null checks, so clearing one leaves it empty.
+            return new ListValue(type, element, []);
+        }
         if (e.ValueKind != JsonValueKind.Array)
         {
             Fail(path, field, $"expected a list, got {Describe(e)}");
         }
-        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
         var items = e.EnumerateArray().Select((item, i) => ReadValue(element, item, path, $"{field}[{i}]", scope)).ToArray();
         return new ListValue(type, element, items);
     }
@@ -593,7 +602,7 @@ internal sealed class SceneFileReader
             }
             if (!wanted.IsAssignableFrom(entry.Asset.Type))
             {
-                Fail(path, field, $"expected {Article(wanted)}, got \"{text}\", a {entry.Asset.Type.Name}");
+                Fail(path, field, $"expected {Article(wanted)}, got \"{text}\", {Article(entry.Asset.Type)}");
             }
             candidates = [entry.Asset.Type];
             return new ReferenceValue(prefix, id, ReferenceMode.Exact, wanted);
@@ -792,7 +801,7 @@ internal sealed class SceneFileReader
         return placeholder;
     }
 
-    private static string Article(Type type) => ("AEIOU".Contains(type.Name[0], StringComparison.Ordinal) ? "an " : "a ") + type.Name;
+    internal static string Article(Type type) => ("AEIOU".Contains(type.Name[0], StringComparison.Ordinal) ? "an " : "a ") + type.Name;
 
     /// <summary>A short, one-line rendering of a JSON value for messages.</summary>
     private static string Describe(JsonElement e)

@@ -112,7 +112,42 @@ internal static class SceneFileKinds
 {
     /// <summary>Options naming the kinds above and a "pop" clip generator; "boom" always fails.</summary>
     public static SceneFileOptions Options() =>
-        new SceneFileOptions { Types = new SceneTypeRegistry().Add(typeof(Round), typeof(Sign), typeof(Label), typeof(Pondling), typeof(Flasher), typeof(Marker), typeof(Tint)) }
+        new SceneFileOptions { Types = new SceneTypeRegistry().Add(typeof(Round), typeof(Sign), typeof(Label), typeof(Pondling), typeof(Flasher), typeof(Marker), typeof(Tint), typeof(Values)) }
             .AddGenerator("pop", id => new AudioClip(id, new float[441]))
             .AddGenerator<AudioClip>("boom", _ => throw new InvalidOperationException("no sound here"));
+}
+
+internal struct FloatRange
+{
+    public float min;
+    public float max;
+}
+
+internal sealed class Wave
+{
+    public int count;
+    public SceneObject? spawnAt;
+}
+
+internal interface IWhackable
+{
+}
+
+/// <summary>One setting of each value kind the loader converts.</summary>
+internal sealed class Values : Behaviour, IWhackable
+{
+    public System.Numerics.Vector2 v2;
+    public System.Numerics.Quaternion q = System.Numerics.Quaternion.Identity;
+    public Color c;
+    public long big;
+    public double precise;
+    public byte small;
+    public int? maybe = 5;
+    public List<string> names = ["x"];
+    public FloatRange range;
+    public Wave? wave = new();
+    public IWhackable? whackable;
+    public EngineObject? anything;
+    public Component? first;
+    public Label[] labels = [];
 }
