@@ -179,4 +179,30 @@ public sealed class SceneFileLoadTests
         Assert.Single(cross.GetComponents<Flasher>());
         Assert.Equal(2f, cross.GetComponent<Marker>()!.Size);
     }
+
+    [Fact]
+    public void LoadRequestedDuringAFrameReplacesTheSceneAtTheEndOfThatFrame()
+    {
+        var tw = new TestWorld();
+        var loader = tw.World.CreateObject("Loader").AddComponent<LoadOnUpdate>();
+        tw.Frame();
+        Assert.NotNull(loader.Result);
+        Assert.Equal(["Loaded"], tw.World.RootObjects.Select(o => o.Name));
+        Assert.Same(tw.World.RootObjects.Single(), loader.Result.Objects["loaded"]);
+        Assert.True(loader.IsDestroyed);
+        Assert.Empty(tw.Log.Entries);
+    }
+
+    private sealed class LoadOnUpdate : Behaviour
+    {
+        public SceneFileResult? Result { get; private set; }
+
+        protected internal override void Update()
+        {
+            Result = SceneFile.LoadFromText(World, """{ "objects": [ { "id": "loaded", "name": "Loaded" } ] }""", "next.json");
+            // Nothing is replaced until the frame ends.
+            Assert.Empty(Result.Roots);
+            Assert.False(IsDestroyed);
+        }
+    }
 }
