@@ -181,6 +181,43 @@ public sealed class SceneFileLoadTests
     }
 
     [Fact]
+    public void NestedInstancesAndVariantsEachPointIntoTheirOwnCopy()
+    {
+        const string text = """
+            { "templates": [
+                { "id": "pondling", "name": "Pondling",
+                  "components": [ { "type": "Pondling", "id": "part", "settings": { "body": "#mesh", "self": "#pondling" } } ],
+                  "children": [ { "id": "mesh", "name": "Mesh", "components": [ { "type": "Flasher" } ] } ] },
+                { "id": "big", "instance": "@pondling", "name": "Big Pondling", "scale": [2, 2, 2],
+                  "overrides": { "#part": { "popHeight": 0.9 } } },
+                { "id": "row", "name": "Row", "children": [
+                    { "id": "left", "instance": "@pondling", "name": "Left", "overrides": { "Pondling": { "popHeight": 0.1 } } },
+                    { "id": "bigOne", "instance": "@big", "position": [1, 0, 0] } ],
+                  "components": [ { "type": "Round", "settings": { "pondlings": ["#left", "#bigOne"] } } ] }
+              ],
+              "objects": [ { "id": "row1", "instance": "@row" }, { "id": "row2", "instance": "@row", "name": "Row 2" } ] }
+            """;
+        var world = new World();
+        var result = SceneFile.LoadFromText(world, text, "rows.json", SceneFileKinds.Options());
+
+        Assert.Equal(["Row", "Row 2"], world.RootObjects.Select(o => o.Name));
+        foreach (var row in world.RootObjects.Append(result.Templates["row"]).Append(world.Instantiate(result.Templates["row"], null)))
+        {
+            var round = row.GetComponent<Round>()!;
+            Assert.Equal(["Left", "Big Pondling"], round.pondlings.Select(p => p.Name));
+            Assert.Equal([0.1f, 0.9f], round.pondlings.Select(p => p.popHeight));
+            foreach (var pondling in round.pondlings)
+            {
+                Assert.Same(row, pondling.Transform.Parent!.SceneObject);
+                Assert.Same(pondling.SceneObject, pondling.self);
+                Assert.Same(pondling.Transform.GetChild(0), pondling.body);
+            }
+            Assert.Equal(new Vector3(2, 2, 2), round.pondlings[1].Transform.LocalScale);
+        }
+        Assert.Equal(0.3f, result.Templates["pondling"].GetComponent<Pondling>()!.popHeight);
+    }
+
+    [Fact]
     public void LoadRequestedDuringAFrameReplacesTheSceneAtTheEndOfThatFrame()
     {
         var tw = new TestWorld();
