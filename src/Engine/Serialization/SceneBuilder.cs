@@ -92,13 +92,7 @@ internal sealed class SceneBuilder
         }
         try
         {
-            if (asset.Type.GetConstructor([typeof(string)]) is not null && asset.Type.GetConstructor(Type.EmptyTypes) is null)
-            {
-                return (EngineObject)Activator.CreateInstance(asset.Type, asset.Id)!;
-            }
-            var created = (EngineObject)Activator.CreateInstance(asset.Type)!;
-            created.Name = asset.Id;
-            return created;
+            return asset.Constructor!.Create(asset.Id);
         }
         catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
         {

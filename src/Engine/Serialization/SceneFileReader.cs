@@ -138,11 +138,12 @@ internal sealed class SceneFileReader
         {
             Fail(where, null, "\"type\" or \"generator\" is missing");
         }
-        if (generator is null && type.GetConstructor(Type.EmptyTypes) is null && type.GetConstructor([typeof(string)]) is null)
+        var constructor = generator is null ? AssetConstructor.Find(type) : null;
+        if (generator is null && constructor is null)
         {
             Fail(where, "type", $"{Article(type)} cannot be made from settings; name a generator");
         }
-        var node = new AssetNode(id, type, generator);
+        var node = new AssetNode(id, type, generator, constructor);
         Register(new IdEntry(id, where) { Asset = node }, where);
         _plan.Assets.Add(node);
         if (props.TryGetValue("settings", out var settings))

@@ -57,6 +57,24 @@ public sealed class SceneFileValueTests
     }
 
     [Fact]
+    public void EngineAssetsAreMadeFromSettingsWithTheirIdAsName()
+    {
+        const string text = """
+            { "assets": [
+                { "id": "wood", "type": "Material", "settings": { "Color": "#FF0000", "Name": "Wood" } },
+                { "id": "plain", "type": "Material" },
+                { "id": "tri", "type": "Mesh", "settings": { "Vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "Triangles": [0, 1, 2] } } ] }
+            """;
+        var result = SceneFile.LoadFromText(new World(), text, "assets.json");
+        var wood = Assert.IsType<Material>(result.Assets["wood"]);
+        // The shader parameter is optional and keeps its default; the id is not mistaken for it.
+        Assert.Equal(("Wood", "Standard", new Color(1, 0, 0, 1)), (wood.Name, wood.Shader, wood.Color));
+        Assert.Equal(("plain", "Standard"), (result.Assets["plain"].Name, ((Material)result.Assets["plain"]).Shader));
+        var mesh = Assert.IsType<Mesh>(result.Assets["tri"]);
+        Assert.Equal(("tri", 3, 3), (mesh.Name, mesh.Vertices.Length, mesh.Triangles.Length));
+    }
+
+    [Fact]
     public void LoadReadsTheFileAndAMissingFileIsOneSceneFileError()
     {
         var dir = Directory.CreateTempSubdirectory("scenefile");
