@@ -235,7 +235,7 @@ internal sealed class SceneFileReader
         {
             Fail(owner.Path, where, $"expected an object, got {Describe(element)}");
         }
-        var props = Properties(element, owner.Path, "type", "id", "enabled", "settings");
+        var props = PrefixedProperties(element, owner.Path, where, "type", "id", "enabled", "settings");
         if (!props.TryGetValue("type", out var typeElement))
         {
             Fail(owner.Path, where, "\"type\" is missing");
@@ -266,6 +266,10 @@ internal sealed class SceneFileReader
         if (!_options.Types.TryFindComponent(name, out var type, out var problem))
         {
             Fail(path, field, problem);
+        }
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        {
+            Fail(path, field, $"{Article(type)} cannot be added: it has no constructor without parameters");
         }
         return type;
     }

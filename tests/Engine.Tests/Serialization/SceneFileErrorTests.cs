@@ -134,6 +134,10 @@ public sealed class SceneFileErrorTests
             """bad.json: Sign: Sign.hitsText: set twice (also as "scoreText")"""
         },
         {
+            """{ "objects": [ { "name": "GM", "components": [ { "type": "Round", "setings": {} } ] } ] }""",
+            "bad.json: GM: components[0].setings: unknown property"
+        },
+        {
             """{ "objects": [ { "name": "GM", "layer": 32 } ] }""",
             "bad.json: GM: layer: expected a whole number from 0 to 31, got 32"
         },
