@@ -266,8 +266,9 @@ public sealed class HammerHitterTests
             hammer = f.AddHammer(hand.Transform);
             hammer.Transform.LocalPosition = Vector3.Zero;
         });
-        f.Frames(4);
+        f.Frames(2);
         Assert.Equal(0f, hammer.Speed);
+        f.Frames(2);
 
         // The hand moves 1/64 m every frame: 1/32 m per step of 1/32 s, 1 m/s (not 2, as the frame time would give).
         for (var i = 1; i <= 4; i++)

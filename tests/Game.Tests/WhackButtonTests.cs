@@ -147,6 +147,23 @@ public sealed class WhackButtonTests
         f.AssertNoFaults();
     }
 
+    [Theory]
+    [InlineData(1f / 72f, 12)]
+    [InlineData(0.04f, 4)]
+    [InlineData(0.1f, 2)]
+    public void EachSquashPhaseRunsWhileItsClockIsBelowEightHundredths(float delta, int frames)
+    {
+        var (f, button, _, pressed) = Scene(delta: delta);
+        f.FramesUntil(() => button.IsArmed);
+
+        button.Press();
+        var pressFrame = f.World.Time.FrameCount;
+        f.FramesUntil(() => pressed.Count > 0);
+
+        Assert.Equal(frames, f.World.Time.FrameCount - pressFrame);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
+
     [Fact]
     public void TheSquashWorksFromTheRestScaleTakenAtCreation()
     {
