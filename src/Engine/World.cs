@@ -101,6 +101,9 @@ public sealed class World
 
     internal bool IsLoading => _loadDepth > 0;
 
+    /// <summary>True while a load's creation steps run: components made later in the load are not enabled yet.</summary>
+    internal bool IsAwakingScene { get; private set; }
+
     /// <summary>Makes this the current world of the calling thread until the scope is disposed.</summary>
     public IDisposable Enter() => new CurrentScope(this);
 
@@ -510,12 +513,21 @@ public sealed class World
             .OrderBy(p => Types.Get(p.b.GetType()).ExecutionOrder)
             .ThenBy(p => p.index)
             .Select(p => p.b);
-        foreach (var behaviour in ordered)
+        var wasAwaking = IsAwakingScene;
+        IsAwakingScene = true;
+        try
         {
-            if (!behaviour.IsDestroyed && behaviour.SceneObject.ActiveInHierarchy)
+            foreach (var behaviour in ordered)
             {
-                AwakeAndEnable(behaviour);
+                if (!behaviour.IsDestroyed && behaviour.SceneObject.ActiveInHierarchy)
+                {
+                    AwakeAndEnable(behaviour);
+                }
             }
+        }
+        finally
+        {
+            IsAwakingScene = wasAwaking;
         }
     }
 

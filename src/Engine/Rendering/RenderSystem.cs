@@ -39,8 +39,22 @@ public sealed class RenderSystem
                     return camera;
                 }
             }
-            return null;
+            // While a scene's creation steps run, a camera made later in the file is not enabled yet:
+            // look for it in the scene so components asking at creation still find it.
+            return _world.IsAwakingScene ? FindTaggedCameraInScene() : null;
         }
+    }
+
+    private Camera? FindTaggedCameraInScene()
+    {
+        foreach (var camera in _world.FindAll<Camera>())
+        {
+            if (camera.Enabled && camera.SceneObject.CompareTag(MainCameraTag))
+            {
+                return camera;
+            }
+        }
+        return null;
     }
 
     /// <summary>Enabled cameras on active objects, in the order they were enabled (sort by <see cref="Camera.Depth"/> to draw).</summary>

@@ -109,7 +109,7 @@ public sealed class GameMenu : Behaviour
         }
         if (!playerHead.IsAlive())
         {
-            var camera = FindMainCamera();
+            var camera = World.Rendering.MainCamera;
             if (camera.IsAlive())
             {
                 playerHead = camera.Transform;
@@ -358,26 +358,5 @@ public sealed class GameMenu : Behaviour
             return minButtonHeight;
         }
         return centre > maxButtonHeight ? maxButtonHeight : centre;
-    }
-
-    /// <summary>
-    /// The main camera. During a scene load a camera made after this component is not enabled yet, so it is
-    /// looked up by its tag among the scene's cameras as well.
-    /// </summary>
-    private Camera? FindMainCamera()
-    {
-        var camera = World.Rendering.MainCamera;
-        if (camera.IsAlive())
-        {
-            return camera;
-        }
-        foreach (var candidate in World.FindAll<Camera>())
-        {
-            if (candidate.Enabled && candidate.SceneObject.CompareTag(RenderSystem.MainCameraTag))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 }
