@@ -25,6 +25,20 @@ internal sealed class GameFixtureB
 
     public void Frames(int n) => World.StepFrames(n, Delta);
 
+    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxFrames"/>.</summary>
+    public int FramesUntil(Func<bool> done, int maxFrames = 10_000)
+    {
+        for (var i = 1; i <= maxFrames; i++)
+        {
+            Frame();
+            if (done())
+            {
+                return i;
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
     /// <summary>A hidden pondling with a trigger box, its own pop loop off, at <paramref name="position"/>.</summary>
     public static Pondling AddPondling(World w, string name, Vector3 position)
     {
