@@ -7,6 +7,10 @@ public sealed class FloatingScoreTests
 {
     private static readonly Vector3 Start = new(0.5f, 1f, 2f);
 
+
+    [Fact]
+    public void OnlyTheSettingsAreStoredWithTheScene() =>
+        Assert.Equal(["floatSpeed", "lifetime"], new World().Types.Get(typeof(FloatingScore)).StoredFields.Select(f => f.Name));
     [Theory]
     [InlineData(1f / 64f, 1f, 0.8f)]
     [InlineData(1f / 30f, 1f, 0.81f)]

@@ -11,6 +11,10 @@ public sealed class GameHUDTests
     private static readonly Color TextColor = new(0.23f, 0.13f, 0.07f, 1f);
     private static readonly Color WarnColor = new(0.8f, 0.1f, 0.08f, 1f);
 
+
+    [Fact]
+    public void OnlyTheSettingsAreStoredWithTheScene() =>
+        Assert.Equal(["gameManager", "hitsText", "timeText", "missRow", "missSlots", "slotSprite", "crossSprite", "textColor", "warnAtSeconds", "warnTimeColor"], new World().Types.Get(typeof(GameHUD)).StoredFields.Select(f => f.Name));
     [Theory]
     [InlineData(120, "2:00")]
     [InlineData(75, "1:15")]

@@ -6,6 +6,10 @@ public sealed class WaterRipplesTests
 {
     private static readonly int ProgressId = ShaderProperty.ToId("_Progress");
 
+
+    [Fact]
+    public void OnlyTheSettingsAreStoredWithTheScene() =>
+        Assert.Equal(["rippleMaterial", "waterSurface", "yOffset", "maxRadius", "duration", "poolSize"], new World().Types.Get(typeof(WaterRipples)).StoredFields.Select(f => f.Name));
     [Fact]
     public void ThePoolIsBuiltOnceBeforeTheFirstFrame()
     {
