@@ -1,4 +1,5 @@
 using PondWhack.Engine.Rendering;
+using PondWhack.Engine.Serialization;
 using PondWhack.Engine.Text;
 using PondWhack.Engine.UI;
 
@@ -303,9 +304,27 @@ public sealed class GameHUDTests
     [Fact]
     public void AStoredSceneStillHoldingScoreTextLoadsItIntoHitsText()
     {
-        var world = new World();
-        var field = world.Types.Get(typeof(GameHUD)).FindField("scoreText");
-        Assert.Equal("hitsText", field?.Name);
+        const string Scene = """
+            {
+              "objects": [
+                { "name": "Sign", "components": [ { "type": "GameHUD", "id": "sign", "settings": {
+                    "scoreText": "#hits", "timeText": "#time", "warnAtSeconds": 5 } } ],
+                  "children": [
+                    { "id": "hits", "name": "Hits", "components": [ { "type": "UiTextLabel" } ] },
+                    { "id": "time", "name": "Time", "components": [ { "type": "UiTextLabel" } ] }
+                  ] }
+              ]
+            }
+            """;
+        var fixture = new GameFixtureB();
+        var options = new SceneFileOptions { Types = new SceneTypeRegistry(typeof(GameHUD).Assembly) };
+
+        var result = SceneFile.LoadFromText(fixture.World, Scene, "sign.json", options);
+
+        var hud = (GameHUD)result.Components["sign"];
+        Assert.Same(result.Objects["hits"].GetComponent<UiTextLabel>(), hud.hitsText);
+        Assert.Same(result.Objects["time"].GetComponent<UiTextLabel>(), hud.timeText);
+        Assert.Equal(5f, hud.warnAtSeconds);
     }
 
     /// <summary>A sign with its two labels and a row of slots, a round manager (no automatic start) and pondlings that stay up.</summary>
