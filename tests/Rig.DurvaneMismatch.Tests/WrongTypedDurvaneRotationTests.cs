@@ -12,11 +12,12 @@ public sealed class WrongTypedDurvaneRotationTests
         var sticks = f.World.Input.AddDevice(new TestSticks());
         var rig = f.BuildRig();
         var manager = f.World.CreateObject("Durvane").AddComponent<DurvaneManager>();
-        var controller = f.World.CreateObject("Locomotion System").AddComponent<VrStickController>();
-        controller.moveAction = TestSticks.Action("move");
-        controller.snapTurnAction = TestSticks.Action("turn");
-        controller.moveAction.Action!.Enable();
-        controller.snapTurnAction.Action!.Enable();
+        f.World.BuildScene(w =>
+        {
+            var controller = w.CreateObject("Locomotion System").AddComponent<VrStickController>();
+            controller.moveAction = TestSticks.Action("move");
+            controller.snapTurnAction = TestSticks.Action("turn");
+        });
         var origin = rig.Origin!.Transform;
         f.Frame();
 

@@ -21,17 +21,18 @@ public sealed class VrStickControllerTests
             {
                 Durvane = F.World.CreateObject("Durvane").AddComponent<DurvaneManager>();
             }
-            Controller = F.Add<VrStickController>(F.World.CreateObject("Locomotion System"), ("movePhysicalTransform", physical));
-            F.World.BuildScene(_ =>
+            VrStickController? controller = null;
+            // One scene build, so the enable step sees the actions.
+            F.World.BuildScene(w =>
             {
-                Controller.moveAction = TestSticks.Action(move ?? ["move"]);
-                Controller.snapTurnAction = TestSticks.Action(turn ?? ["turn"]);
-                Controller.verticalUpAction = TestSticks.Action(up ?? ["up"]);
-                Controller.verticalDownAction = TestSticks.Action(down ?? ["down"]);
+                controller = w.CreateObject("Locomotion System").AddComponent<VrStickController>();
+                F.Set(controller, "movePhysicalTransform", physical);
+                controller.moveAction = TestSticks.Action(move ?? ["move"]);
+                controller.snapTurnAction = TestSticks.Action(turn ?? ["turn"]);
+                controller.verticalUpAction = TestSticks.Action(up ?? ["up"]);
+                controller.verticalDownAction = TestSticks.Action(down ?? ["down"]);
             });
-            // The enable step ran before the actions were set; enable them as a fresh enable would.
-            Controller.Enabled = false;
-            Controller.Enabled = true;
+            Controller = controller!;
         }
 
         public Rig2Fixture F { get; } = new();
