@@ -11,7 +11,7 @@ public sealed class WindowRunTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [SkippableFact]
-    public void A_scripted_window_run_writes_a_screenshot_of_the_scene_at_the_asked_frame()
+    public void A_scripted_window_run_writes_a_screenshot_of_a_round_under_way_at_the_asked_frame()
     {
         // Xvfb gives every run the same screen; without it, a display of the session's own will do.
         var underXvfb = AppProcess.XvfbRun is not null;
@@ -22,9 +22,14 @@ public sealed class WindowRunTests : IDisposable
         var alsa = Path.Combine(_folder, "alsa-null.conf");
         // A silent but working sound device, so the run goes through the real audio backend.
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        // The shipped scene with its round starting by itself, so the pond and the sign are up at once.
+        var scene = Path.Combine(_folder, "round.scene.json");
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "pondwhack.scene.json"));
+        Assert.Contains("\"autoStart\": false", shipped, StringComparison.Ordinal);
+        File.WriteAllText(scene, shipped.Replace("\"autoStart\": false", "\"autoStart\": true", StringComparison.Ordinal));
 
         var result = AppProcess.Run(
-            ["--frames", "30", "--delta", "0.0138889", "--screenshot", shot, "--screenshot-at", "29", "--log", log],
+            ["--frames", "30", "--delta", "0.0138889", "--screenshot", shot, "--screenshot-at", "29", "--log", log, "--scene", scene],
             underXvfb,
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = $"/usr/share/alsa/alsa.conf:{alsa}" });
 
@@ -34,11 +39,9 @@ public sealed class WindowRunTests : IDisposable
         try
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            // The demo scene: sky above, a red cube right of centre, a blue one left of it, ground below.
-            AssertRegion(image, 0.5f, 0.08f, "sky", c => c.B > 200 && c.B > c.R + 60);
-            AssertRegion(image, 0.65f, 0.5f, "red cube on the right", c => c.R > c.G + 60 && c.R > c.B + 60);
-            AssertRegion(image, 0.35f, 0.5f, "blue cube on the left", c => c.B > c.R + 60 && c.B > c.G + 40);
-            AssertRegion(image, 0.2f, 0.9f, "green ground", c => c.G > c.R + 30 && c.G > c.B + 30);
+            // The pond's water in the lower middle, the wooden sign above it, and the sign's dark painted text.
+            AssertRegion(image, 0.5f, 0.72f, "pond water", c => c.B > c.R + 60 && c.B > 120);
+            AssertRegion(image, 0.62f, 0.22f, "sign board", c => c.R > c.B + 40 && c.G > c.B + 10);
         }
         finally
         {

@@ -67,6 +67,8 @@ internal sealed class DesktopRun
             var world = new World(_options.Seed);
             world.Platform.IsEditor = !_options.Device;
             world.Platform.Platform = HostPlatform.For(_options.Device);
+            // The desktop stands in for a passthrough headset: its see-through shows the simulated room.
+            world.Passthrough.IsExtensionEnabled = true;
             world.Log.AddSink(new TextLogSink(_output, _error));
             if (logFile is not null)
             {

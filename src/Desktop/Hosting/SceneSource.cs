@@ -1,4 +1,6 @@
+using PondWhack.Desktop.Content;
 using PondWhack.Engine;
+using PondWhack.Engine.Serialization;
 
 namespace PondWhack.Desktop.Hosting;
 
@@ -14,16 +16,28 @@ internal static class SceneSource
     /// </summary>
     public static Action<World> Resolve(string? scenePath)
     {
-        if (scenePath is null)
+        var path = scenePath ?? ShippedContent.DefaultScenePath;
+        string text;
+        try
         {
-            // Until the shipped scene file and its loader exist, the shipped scene is a small one made in code.
-            return DemoScene.Build;
+            text = File.ReadAllText(path);
         }
-        if (!File.Exists(scenePath))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new SceneLoadException($"Scene file '{scenePath}' does not exist.");
+            throw new SceneLoadException(File.Exists(path) || Directory.Exists(path)
+                ? $"Scene file '{path}' cannot be read: {ex.Message}"
+                : $"Scene file '{path}' does not exist.");
         }
-        // Seam for the scene-file loader: parse and check the file here, return its build.
-        throw new SceneLoadException($"Scene file '{scenePath}' cannot be loaded: this build has no scene-file loader yet.");
+        var name = Path.GetFileName(path);
+        try
+        {
+            var scratch = new World();
+            SceneFile.Check(scratch, text, name, ShippedContent.OptionsFor(scratch));
+        }
+        catch (SceneFileException ex)
+        {
+            throw new SceneLoadException(ex.Message);
+        }
+        return world => SceneFile.LoadFromText(world, text, name, ShippedContent.OptionsFor(world));
     }
 }
