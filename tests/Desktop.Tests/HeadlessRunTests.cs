@@ -36,18 +36,44 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("[Info] Starting a device run on LinuxPlayer, seed 0, headless", File.ReadLines(log).First());
     }
 
-    [Fact]
-    public void A_scene_file_that_does_not_exist_is_one_line_and_exit_code_2()
+    [Theory]
+    [InlineData(null, "missing.json' does not exist")]
+    [InlineData("{ \"objects\": [ { \"name\": \"Pond\", \"components\": [ { \"type\": \"Pondling\", \"settings\": { \"popHeight\": \"high\" } } ] } ] }",
+        "pondwhack: missing.json: Pond: Pondling.popHeight: expected a number, got \"high\"")]
+    [InlineData("{ \"objects\": [ { \"name\": \"Pond\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }",
+        "pondwhack: missing.json: Pond: components[0].type: unknown component type \"NoSuchThing\"")]
+    [InlineData("{ \"objects\": [ ", "pondwhack: missing.json: line ")]
+    public void A_scene_file_that_is_missing_or_bad_is_one_line_and_exit_code_2_and_nothing_runs(string? content, string expected)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
+        var path = Path.Combine(_folder, "missing.json");
+        if (content is not null)
+        {
+            File.WriteAllText(path, content);
+        }
 
-        var code = DesktopApp.Run(["--headless", "--frames", "1", "--scene", Path.Combine(_folder, "missing.json")], output, error);
+        var code = DesktopApp.Run(["--headless", "--frames", "1", "--scene", path], output, error);
 
         Assert.Equal(ExitCodes.Usage, code);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("missing.json' does not exist", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Fact]
+    public void The_shipped_scene_loads_and_runs_without_an_error()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var log = Path.Combine(_folder, "shipped.log");
+
+        var code = DesktopApp.Run(["--headless", "--frames", "150", "--log", log], output, error);
+
+        Assert.Equal(ExitCodes.Success, code);
+        var lines = File.ReadAllLines(log);
+        Assert.Contains("[Info] [GameManager] Controlling 6 pondlings.", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Exception]", StringComparison.Ordinal));
     }
 
     [Fact]
