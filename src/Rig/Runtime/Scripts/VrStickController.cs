@@ -223,6 +223,24 @@ public sealed class VrStickController : Behaviour
         ApplyWorldMovement(worldDelta);
     }
 
+    /// <summary>Reads a button action as a float; a failed read is logged with the given prefixes and counts as 0.</summary>
+    private float ReadButton(InputAction action, string failedPrefix, string unexpectedPrefix)
+    {
+        try
+        {
+            return action.ReadValueAsFloat();
+        }
+        catch (InvalidOperationException ex)
+        {
+            World.Log.Warning(failedPrefix + ex.Message);
+        }
+        catch (Exception ex)
+        {
+            World.Log.Error(unexpectedPrefix + ex.Message);
+        }
+        return 0f;
+    }
+
     private void HandleVerticalMove()
     {
         var up = verticalUpAction?.Action;
@@ -236,38 +254,9 @@ public sealed class VrStickController : Behaviour
             LogMoveTargetErrorOnce();
             return;
         }
-        var upValue = 0f;
-        var downValue = 0f;
-        if (up is not null)
-        {
-            try
-            {
-                upValue = up.ReadValueAsFloat();
-            }
-            catch (InvalidOperationException ex)
-            {
-                World.Log.Warning("VrStickController: Failed to read vertical up input: " + ex.Message);
-            }
-            catch (Exception ex)
-            {
-                World.Log.Error("VrStickController: Unexpected error reading vertical up input: " + ex.Message);
-            }
-        }
-        if (down is not null)
-        {
-            try
-            {
-                downValue = down.ReadValueAsFloat();
-            }
-            catch (InvalidOperationException ex)
-            {
-                World.Log.Warning("VrStickController: Failed to read vertical down input: " + ex.Message);
-            }
-            catch (Exception ex)
-            {
-                World.Log.Error("VrStickController: Unexpected error reading vertical down input: " + ex.Message);
-            }
-        }
+        // The down read goes ahead whatever became of the up read.
+        var upValue = up is null ? 0f : ReadButton(up, "VrStickController: Failed to read vertical up input: ", "VrStickController: Unexpected error reading vertical up input: ");
+        var downValue = down is null ? 0f : ReadButton(down, "VrStickController: Failed to read vertical down input: ", "VrStickController: Unexpected error reading vertical down input: ");
         var upPressed = up is not null && upValue > ButtonPressedThreshold;
         var downPressed = down is not null && downValue > ButtonPressedThreshold;
         if (!upPressed && !downPressed)
