@@ -13,7 +13,7 @@ namespace PondWhack.Game.Tests;
 /// Strikes run along −X onto a face at x = −<see cref="HammerRadius"/>/2: the hammer waits at x = d, not touching,
 /// then moves to x = 0, touching, so the measured speed is exactly d divided by the step.
 /// </remarks>
-internal sealed class GameFixtureA
+internal sealed class GameFixtureA : HeadlessWorld
 {
     /// <summary>Radius of the hammer's trigger sphere, metres.</summary>
     public const float HammerRadius = 0.004f;
@@ -25,39 +25,7 @@ internal sealed class GameFixtureA
     public const float StrikeY = 0.3f;
 
     public GameFixtureA(float delta = 1f / 64f, int seed = 1)
-    {
-        World = new World(seed);
-        World.Log.AddSink(Log);
-        World.Audio.Backend = Audio;
-        World.Time.FixedDeltaTime = delta;
-        Delta = delta;
-    }
-
-    public World World { get; }
-
-    public CaptureLogSink Log { get; } = new();
-
-    public RecordingAudioBackend Audio { get; } = new();
-
-    public float Delta { get; }
-
-    public void Frame() => World.Step(Delta);
-
-    public void Frames(int n) => World.StepFrames(n, Delta);
-
-    /// <summary>Steps until <paramref name="done"/> holds and gives the number of frames stepped.</summary>
-    public int FramesUntil(Func<bool> done, int maxFrames = 100_000)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Frame();
-            if (done())
-            {
-                return i;
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
-    }
+        : base(seed, delta) => World.Time.FixedDeltaTime = delta;
 
     /// <summary>A hammer: kinematic body, trigger sphere and <see cref="HammerHitter"/>, resting far from everything.</summary>
     public HammerHitter AddHammer(Transform? parent = null)

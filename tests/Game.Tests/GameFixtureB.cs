@@ -6,37 +6,11 @@ namespace PondWhack.Game.Tests;
 /// A headless world for the sign, markers, rings, report and switch: seeded, with a captured log, stepped at a
 /// fixed delta (1/64 s by default, so sums of deltas are exact in single precision).
 /// </summary>
-internal sealed class GameFixtureB
+internal sealed class GameFixtureB : HeadlessWorld
 {
     public GameFixtureB(float delta = 1f / 64f)
+        : base(1, delta)
     {
-        World = new World(1);
-        World.Log.AddSink(Log);
-        Delta = delta;
-    }
-
-    public World World { get; }
-
-    public CaptureLogSink Log { get; } = new();
-
-    public float Delta { get; }
-
-    public void Frame() => World.Step(Delta);
-
-    public void Frames(int n) => World.StepFrames(n, Delta);
-
-    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxFrames"/>.</summary>
-    public int FramesUntil(Func<bool> done, int maxFrames = 10_000)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Frame();
-            if (done())
-            {
-                return i;
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
     }
 
     /// <summary>A hidden pondling with a trigger box, its own pop loop off, at <paramref name="position"/>.</summary>

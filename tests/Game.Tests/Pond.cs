@@ -4,23 +4,12 @@ namespace PondWhack.Game.Tests;
 /// A headless pond: a seeded world with a captured log and recorded audio, stepped at a fixed delta
 /// (1/64 s by default, so sums of deltas are exact in single precision).
 /// </summary>
-internal sealed class Pond
+internal sealed class Pond : HeadlessWorld
 {
     public Pond(int seed = 1, float delta = 1f / 64f)
+        : base(seed, delta)
     {
-        World = new World(seed);
-        World.Log.AddSink(Log);
-        World.Audio.Backend = Audio;
-        Delta = delta;
     }
-
-    public World World { get; }
-
-    public CaptureLogSink Log { get; } = new();
-
-    public RecordingAudioBackend Audio { get; } = new();
-
-    public float Delta { get; }
 
     public GameManager? Manager { get; private set; }
 
@@ -65,24 +54,6 @@ internal sealed class Pond
     }
 
     public GameManager GameManager => Manager ?? throw new InvalidOperationException("No manager built.");
-
-    public void Frame() => World.Step(Delta);
-
-    public void Frames(int n) => World.StepFrames(n, Delta);
-
-    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="maxFrames"/>.</summary>
-    public int FramesUntil(Func<bool> done, int maxFrames = 100_000)
-    {
-        for (var i = 1; i <= maxFrames; i++)
-        {
-            Frame();
-            if (done())
-            {
-                return i;
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
-    }
 
     public int OutCount() => Pondlings.Count(p => p.CurrentState != State.Hidden);
 
