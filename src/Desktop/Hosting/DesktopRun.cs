@@ -1,9 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using PondWhack.Desktop.Audio;
+using PondWhack.Desktop.Autoplay;
 using PondWhack.Desktop.Input;
 using PondWhack.Desktop.Native;
 using PondWhack.Desktop.Rendering;
+using PondWhack.Desktop.Simulator;
 using PondWhack.Engine;
 using Raylib_cs;
 
@@ -100,7 +103,7 @@ internal sealed class DesktopRun
 
     private int RunHeadless(World world, Action<World> build)
     {
-        world.LoadScene(build);
+        LoadScene(world, build);
         // No window to pace it: a fixed delta, so game time runs as fast as the machine steps.
         var delta = _options.Delta ?? DesktopOptions.DefaultHeadlessDelta;
         while (!_stopRequested && (_options.Frames is not { } frames || FramesRun < frames))
@@ -136,7 +139,7 @@ internal sealed class DesktopRun
             }
             using var renderer = new SceneRenderer(world);
             var input = new RaylibInputFeed(world);
-            world.LoadScene(build);
+            LoadScene(world, build);
             var screenshotTaken = RunFrames(world, window, renderer, audio, input);
             LogEnd(world);
             return screenshotTaken ? ExitCodes.Success : ExitCodes.Failure;
@@ -156,10 +159,12 @@ internal sealed class DesktopRun
     private bool RunFrames(World world, DesktopWindow window, SceneRenderer renderer, RaylibAudioBackend? audio, RaylibInputFeed input)
     {
         var screenshotPending = _options.ScreenshotPath is not null;
+        var simulatorScreen = new SimulatorScreenLink(world);
         var screenshotOk = true;
         while (!_stopRequested && !window.CloseRequested && (_options.Frames is not { } frames || FramesRun < frames))
         {
             input.Feed();
+            simulatorScreen.Update(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             var measured = window.FrameTime;
             var delta = _options.Delta ?? (measured > 0f ? measured : 1f / DefaultTargetFps);
             world.Step(delta);
@@ -182,6 +187,16 @@ internal sealed class DesktopRun
             return false;
         }
         return screenshotOk;
+    }
+
+    /// <summary>Loads the scene, then adds the simulated player when the run asks for one.</summary>
+    private void LoadScene(World world, Action<World> build)
+    {
+        world.LoadScene(build);
+        if (_options.Autoplay)
+        {
+            world.CreateObject("Auto Player").AddComponent<AutoPlayer>().seed = _options.Seed;
+        }
     }
 
     private bool TakeScreenshot(World world, string path)

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Pelko.XRRig;
+using PondWhack.Engine;
+using PondWhack.Engine.Input;
+using PondWhack.Engine.Physics;
+using PondWhack.Engine.Scene;
+
+namespace PondWhack.Desktop.Simulator;
+
+/// <summary>
+/// The desktop XR simulator: while enabled it gives the world a simulated headset and two simulated controllers and
+/// drives them, the head and the hammer from the keyboard and mouse. WASD push the left stick and Z/C (or the arrow
+/// keys) the right stick, Q/E hold the right controller's vertical down/up buttons, so the rig's own locomotion
+/// moves and turns the player; the right mouse button held turns the head; the mouse aims the hammer over the pond
+/// and the left button swings it down through the aimed point; M switches the rig between MR and VR.
+/// </summary>
+/// <remarks>
+/// The stick and button controls are those the default input actions bind ("&lt;XRController&gt;{LeftHand}/primary2DAxis"
+/// for the move, the right hand's primary2DAxis, primaryButton and secondaryButton for snap turn, up and down).
+/// The host sets <see cref="ScreenSize"/> each frame; the mouse is read in window pixels.
+/// </remarks>
+public sealed class DesktopXrSimulator : Behaviour
+{
+    /// <summary>The controls, one line, for the host to draw on screen.</summary>
+    public const string Help =
+        "Mouse: aim | Left click: swing | Right drag: look | WASD: move | Q/E: down/up | Z/C: turn | M: MR/VR | Enter: press button | Esc: quit";
+
+    /// <summary>The head the mouse turns; empty means the main camera's transform.</summary>
+    public Transform? head;
+
+    /// <summary>The hammer the mouse aims and swings; empty means the first active hammer in the scene.</summary>
+    public Transform? hammer;
+
+    /// <summary>The rig root whose switch the M key calls; empty means the first active rig root in the scene.</summary>
+    public PelkoXrRig? rig;
+
+    /// <summary>The water the aim plane is measured from; empty means the object named "Water Surface", else world height 0.</summary>
+    public Transform? pond;
+
+    /// <summary>Degrees the head turns per pixel of mouse movement while the right button is held.</summary>
+    public float lookSpeed = 0.25f;
+
+    /// <summary>How far WASD push the left stick, 0 to 1; the rig's locomotion turns a full push into its own metres per second.</summary>
+    public float moveSpeed = 1f;
+
+    /// <summary>Largest head pitch up or down, degrees.</summary>
+    public float maxPitch = 80f;
+
+    /// <summary>Height of the aim plane above the pond's surface, metres: about where a raised pondling's head is.</summary>
+    public float aimHeight = 0.35f;
+
+    /// <summary>How far above the aimed point the hammer's head is held between swings, metres.</summary>
+    public float hoverHeight = 0.12f;
+
+    /// <summary>How far below the aimed point a swing goes, metres.</summary>
+    public float swingDepth = 0.18f;
+
+    /// <summary>Seconds a swing takes on its way down; with the heights above about 5 m/s.</summary>
+    public float swingDownTime = 0.06f;
+
+    /// <summary>Seconds a swing takes to come back up.</summary>
+    public float swingUpTime = 0.15f;
+
+    /// <summary>Seconds of the rig's fade when M switches between MR and VR.</summary>
+    public float switchFadeTime = 1f;
+
+    private const string WaterSurfaceName = "Water Surface";
+    private const int PondSearchInterval = 30;
+
+    private readonly XRSimulatedHMD _hmd = new("XR Simulated HMD");
+    private readonly XRSimulatedController _left = new("XR Simulated Controller Left", CommonUsages.LeftHand);
+    private readonly XRSimulatedController _right = new("XR Simulated Controller Right", CommonUsages.RightHand);
+    private Collider? _hammerHead;
+    private bool _headAnglesRead;
+    private float _yaw;
+    private float _pitch;
+    private float _pondHeight;
+    private int _pondSearchFrame = -1;
+    private bool _aimed;
+    private Vector3 _swingPoint;
+    private float _swingTime = -1f;
+
+    /// <summary>The controls, one line (see <see cref="Help"/>).</summary>
+    public string HelpLine => Help;
+
+    /// <summary>The window's size in pixels, which the mouse position is measured in; the host keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>False hands the hammer to something else (the autoplayer); the head and the sticks are still driven.</summary>
+    public bool DrivesHammer { get; set; } = true;
+
+    /// <summary>The simulated headset, in the world's input while the simulator is enabled.</summary>
+    public XRSimulatedHMD Hmd => _hmd;
+
+    /// <summary>The simulated left controller (usage LeftHand).</summary>
+    public XRSimulatedController LeftController => _left;
+
+    /// <summary>The simulated right controller (usage RightHand).</summary>
+    public XRSimulatedController RightController => _right;
+
+    /// <summary>The point on the aim plane under the mouse, world metres; the hammer's head hovers above it.</summary>
+    public Vector3 AimPoint { get; private set; }
+
+    /// <summary>World height of the aim plane, metres.</summary>
+    public float AimPlaneHeight => (pond.IsAlive() ? pond.Position.Y : _pondHeight) + aimHeight;
+
+    /// <summary>True from a left click until the hammer is back up.</summary>
+    public bool IsSwinging => _swingTime >= 0f;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        foreach (var device in (ReadOnlySpan<InputDevice>)[_hmd, _left, _right])
+        {
+            if (device.System is null)
+            {
+                World.Input.AddDevice(device);
+            }
+        }
+        _hmd.IsTracked.SetPressed(true);
+        _left.IsTracked.SetPressed(true);
+        _right.IsTracked.SetPressed(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // Nothing stays held once the simulator is off.
+        _left.Primary2DAxis.Value = Vector2.Zero;
+        _right.Primary2DAxis.Value = Vector2.Zero;
+        _right.PrimaryButton.SetPressed(false);
+        _right.SecondaryButton.SetPressed(false);
+        World.Input.RemoveDevice(_hmd);
+        World.Input.RemoveDevice(_left);
+        World.Input.RemoveDevice(_right);
+        _swingTime = -1f;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var keyboard = World.Input.Keyboard;
+        var mouse = World.Input.Mouse;
+        if (keyboard is not null)
+        {
+            DriveControllers(keyboard);
+            if (keyboard[Key.M].WasPressedThisFrame)
+            {
+                SwitchMode();
+            }
+        }
+        var headTransform = ResolveHead();
+        if (headTransform is not null)
+        {
+            if (mouse is not null && mouse.RightButton.IsPressed)
+            {
+                Look(headTransform, mouse.Delta.Value);
+            }
+            _hmd.DevicePosition.Value = headTransform.LocalPosition;
+            _hmd.DeviceRotation.Value = headTransform.LocalRotation;
+            _hmd.CenterEyePosition.Value = headTransform.LocalPosition;
+            _hmd.CenterEyeRotation.Value = headTransform.LocalRotation;
+        }
+        if (DrivesHammer && mouse is not null)
+        {
+            DriveHammer(mouse);
+        }
+    }
+
+    /// <summary>The hammer's head height above (positive) or below the aimed point <paramref name="time"/> seconds into a swing.</summary>
+    internal float SwingOffset(float time)
+    {
+        if (time < 0f)
+        {
+            return hoverHeight;
+        }
+        if (time < swingDownTime)
+        {
+            return hoverHeight + ((-swingDepth - hoverHeight) * (time / swingDownTime));
+        }
+        var back = time - swingDownTime;
+        return back < swingUpTime ? -swingDepth + ((hoverHeight + swingDepth) * (back / swingUpTime)) : hoverHeight;
+    }
+
+    private static float Axis(Keyboard keyboard, Key negative, Key positive) =>
+        (keyboard[positive].IsPressed ? 1f : 0f) - (keyboard[negative].IsPressed ? 1f : 0f);
+
+    private static float SignedDegrees(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    private void DriveControllers(Keyboard keyboard)
+    {
+        var move = new Vector2(Axis(keyboard, Key.A, Key.D), Axis(keyboard, Key.S, Key.W));
+        if (move.LengthSquared() > 1f)
+        {
+            // A diagonal is a full push, not more.
+            move = Vector2.Normalize(move);
+        }
+        _left.Primary2DAxis.Value = move * Math.Clamp(moveSpeed, 0f, 1f);
+        var turn = Math.Clamp(Axis(keyboard, Key.Z, Key.C) + Axis(keyboard, Key.LeftArrow, Key.RightArrow), -1f, 1f);
+        _right.Primary2DAxis.Value = new Vector2(turn, 0f);
+        _right.PrimaryButton.SetPressed(keyboard[Key.E].IsPressed);
+        _right.SecondaryButton.SetPressed(keyboard[Key.Q].IsPressed);
+    }
+
+    private Transform? ResolveHead()
+    {
+        if (!head.IsAlive())
+        {
+            head = World.Rendering.MainCamera?.Transform;
+            _headAnglesRead = false;
+            if (!head.IsAlive())
+            {
+                return null;
+            }
+        }
+        if (!_headAnglesRead)
+        {
+            var angles = head.LocalEulerAngles;
+            _pitch = SignedDegrees(angles.X);
+            _yaw = SignedDegrees(angles.Y);
+            _headAnglesRead = true;
+        }
+        return head;
+    }
+
+    private void Look(Transform headTransform, Vector2 mouseDelta)
+    {
+        // Screen y grows downwards and a positive pitch looks down, so both follow the mouse.
+        _yaw = SignedDegrees((_yaw + (mouseDelta.X * lookSpeed)) % 360f);
+        _pitch = Math.Clamp(_pitch + (mouseDelta.Y * lookSpeed), -maxPitch, maxPitch);
+        headTransform.LocalRotation = Rotation.Euler(_pitch, _yaw, 0f);
+    }
+
+    private void DriveHammer(Mouse mouse)
+    {
+        if (!hammer.IsAlive())
+        {
+            hammer = World.FindFirst<HammerHitter>()?.Transform;
+            _hammerHead = null;
+            if (!hammer.IsAlive())
+            {
+                return;
+            }
+        }
+        if (!_hammerHead.IsAlive())
+        {
+            _hammerHead = HammerHead.FindCollider(hammer);
+        }
+        if (!pond.IsAlive())
+        {
+            FindPond();
+        }
+        var camera = World.Rendering.MainCamera;
+        if (camera is not null)
+        {
+            var ray = camera.ScreenPointToRay(mouse.Position.Value, ScreenSize);
+            var planeHeight = AimPlaneHeight;
+            // Above the horizon the ray never meets the plane: the hammer stays where it was last aimed.
+            if (MathF.Abs(ray.Direction.Y) > 1e-4f)
+            {
+                var distance = (planeHeight - ray.Origin.Y) / ray.Direction.Y;
+                if (distance > 0f)
+                {
+                    AimPoint = ray.GetPoint(distance);
+                    _aimed = true;
+                }
+            }
+        }
+        if (!_aimed)
+        {
+            return;
+        }
+        if (mouse.LeftButton.WasPressedThisFrame && !IsSwinging)
+        {
+            _swingTime = 0f;
+            _swingPoint = AimPoint;
+        }
+        Vector3 point;
+        if (IsSwinging)
+        {
+            _swingTime += World.Time.DeltaTime;
+            point = _swingPoint + (Vector3.UnitY * SwingOffset(_swingTime));
+            if (_swingTime >= swingDownTime + swingUpTime)
+            {
+                _swingTime = -1f;
+            }
+        }
+        else
+        {
+            point = AimPoint + (Vector3.UnitY * hoverHeight);
+        }
+        HammerHead.Place(hammer, _hammerHead, point);
+    }
+
+    private void FindPond()
+    {
+        // The menu hides the pond on its screens and lookups see active objects only, so look again now and then.
+        if (_pondSearchFrame >= 0 && World.Time.FrameCount - _pondSearchFrame < PondSearchInterval)
+        {
+            return;
+        }
+        _pondSearchFrame = World.Time.FrameCount;
+        pond = World.FindObject(WaterSurfaceName)?.Transform;
+        if (pond.IsAlive())
+        {
+            // Kept for when the pond is hidden or gone; until one is found the plane is measured from the ground.
+            _pondHeight = pond.Position.Y;
+        }
+    }
+
+    private void SwitchMode()
+    {
+        if (!rig.IsAlive())
+        {
+            rig = World.FindFirst<PelkoXrRig>();
+            if (!rig.IsAlive())
+            {
+                return;
+            }
+        }
+        if (rig.PassthroughMode)
+        {
+            rig.SwitchToVR(switchFadeTime);
+        }
+        else
+        {
+            rig.SwitchToMR(switchFadeTime);
+        }
+    }
+}
