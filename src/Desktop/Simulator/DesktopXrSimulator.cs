@@ -49,14 +49,14 @@ public sealed class DesktopXrSimulator : Behaviour
     /// <summary>Height of the aim plane above the pond's surface, metres: about where a raised pondling's head is.</summary>
     public float aimHeight = 0.35f;
 
-    /// <summary>How far above the aimed point the hammer's head is held between swings, metres.</summary>
-    public float hoverHeight = 0.12f;
+    /// <summary>How far above the aimed point the hammer's head is held between swings, metres: clear of a raised pondling and of a menu button.</summary>
+    public float hoverHeight = 0.22f;
 
     /// <summary>How far below the aimed point a swing goes, metres.</summary>
     public float swingDepth = 0.18f;
 
-    /// <summary>Seconds a swing takes on its way down; with the heights above about 5 m/s.</summary>
-    public float swingDownTime = 0.06f;
+    /// <summary>Seconds a swing takes on its way down; with the heights above about 5.7 m/s.</summary>
+    public float swingDownTime = 0.07f;
 
     /// <summary>Seconds a swing takes to come back up.</summary>
     public float swingUpTime = 0.15f;
