@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PondWhack.Engine;
 using PondWhack.Engine.Rendering;
+using PondWhack.Engine.Text;
 using Raylib_cs;
 using EngineColor = PondWhack.Engine.Rendering.Color;
 using EngineMaterial = PondWhack.Engine.Rendering.Material;
@@ -10,93 +12,196 @@ using Material = Raylib_cs.Material;
 namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world from its main camera: the camera's clear (sky, a colour, or transparent for passthrough), then
-/// opaque meshes, then transparent ones back to front without writing depth. Allocates nothing per frame once
-/// every mesh has been uploaded.
+/// Draws a world from its main camera, in this order: text textures that changed are redrawn; the camera's clear (the
+/// sky, the simulated room behind a transparent clear while the passthrough's see-through shows, or a colour); opaque
+/// meshes; then everything see-through back to front without writing depth — meshes, water rings, sprites, world
+/// labels, legacy 3D texts and world-space canvases; last, screen-space canvases by sorting order, so the fade overlays
+/// cover everything. Allocates nothing per frame once meshes, sprites and texts are uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly Color SkyTop = new(92, 152, 222, 255);
-    private static readonly Color SkyHorizon = new(190, 222, 245, 255);
-    private static readonly Color RoomWall = new(196, 182, 160, 255);
-    private static readonly Color RoomFloor = new(120, 100, 84, 255);
+    /// <summary>Frames between sweeps that free the GPU copies of destroyed meshes, sprites and labels.</summary>
+    public const int SweepInterval = 300;
+
+    // The lit shader's sun: down and forward from behind the viewer's left shoulder (engine space).
+    private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
     private readonly World _world;
     private readonly LitShader _shader = new();
+    private readonly RippleShader _ripple = new();
+    private readonly SkyBackdrop _sky = new(-SunTravel);
     private readonly MeshCache _meshes = new();
+    private readonly SpriteTextureCache _sprites = new();
+    private readonly TextFont _font;
+    private readonly TextTextureCache _texts;
+    private readonly BlendSwitch _blend = new();
+    private readonly CanvasRenderer _canvases;
     private readonly List<TransparentDraw> _transparent = new(64);
-    private readonly FarthestFirst _farthestFirst = new();
+    private readonly int _progressId = ShaderProperty.ToId("_Progress");
+    private SimulatedRoom? _room;
     private Material _material;
+    private Material _rippleMaterial;
+    private int _frames;
+    private bool _batched;
 
     public SceneRenderer(World world)
     {
         _world = world;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _rippleMaterial = Raylib.LoadMaterialDefault();
+        _rippleMaterial.Shader = _ripple.Shader;
+        _font = TextFont.Load(world.Log);
+        _texts = new TextTextureCache(_font);
+        _canvases = new CanvasRenderer(_texts, _sprites, _blend);
     }
+
+    /// <summary>The text textures in use (one per label drawn so far).</summary>
+    internal TextTextureCache Texts => _texts;
+
+    /// <summary>True when the font file could not be read and raylib's built-in font stands in.</summary>
+    internal bool UsesFallbackFont => _font.IsFallback;
 
     /// <summary>Clears the frame and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
-        var camera = _world.Rendering.MainCamera;
+        if (++_frames % SweepInterval == 0)
+        {
+            DropDestroyedMeshes();
+        }
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var rendering = _world.Rendering;
+        var camera = rendering.MainCamera;
+        _canvases.Collect(rendering.Canvases, camera, screen);
         if (!camera.IsAlive())
         {
             Raylib.ClearBackground(Color.Black);
+            _canvases.DrawScreen(screen);
             return;
         }
-        Clear(camera);
+        _transparent.Clear();
+        QueueTexts(camera.Transform.Position);
 
         var eye = camera.Transform;
+        var view = RaylibSpace.Camera(eye.Position, eye.Forward, eye.Up, camera.FieldOfView);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(RaylibSpace.Camera(eye.Position, eye.Forward, eye.Up, camera.FieldOfView));
-        DrawMeshes(eye.Position);
+        Clear(camera, view);
+        Raylib.BeginMode3D(view);
+        DrawOpaque(eye.Position);
+        QueueWorldCanvases(eye.Position);
+        DrawTransparent();
         Raylib.EndMode3D();
+        _canvases.DrawScreen(screen);
     }
 
-    /// <summary>Frees the GPU copies of destroyed meshes; call now and then (on scene changes), not every frame.</summary>
-    public void DropDestroyedMeshes() => _meshes.DropDestroyed();
-
-    public void Dispose()
+    /// <summary>Frees the GPU copies of destroyed meshes, sprites and labels (also done every <see cref="SweepInterval"/> frames).</summary>
+    public void DropDestroyedMeshes()
     {
+        _meshes.DropDestroyed();
+        _sprites.DropDestroyed();
+        _texts.DropDestroyed();
+    }
+
+    public unsafe void Dispose()
+    {
+        _room?.Dispose();
+        _texts.Dispose();
+        _font.Dispose();
+        _sprites.Dispose();
         _meshes.Dispose();
+        _sky.Dispose();
+        _ripple.Dispose();
         _shader.Dispose();
+        // The materials' shaders are freed above; only their map arrays are left.
+        Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_rippleMaterial.Maps);
     }
 
-    private void Clear(Camera camera)
+    private void Clear(Camera camera, Camera3D view)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
         if (camera.ClearMode == CameraClearMode.Skybox)
         {
-            Raylib.ClearBackground(SkyHorizon);
-            Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
+            Raylib.ClearBackground(Color.SkyBlue);
+            var t = camera.Transform;
+            _sky.Draw(t.Right, t.Up, t.Forward, camera.FieldOfView);
             return;
         }
         var background = camera.BackgroundColor;
-        if (background.A > 0f)
+        // Cleared to transparent: what shows through is the headset's camera feed of the room, when it is on.
+        if (background.A <= 0f && _world.Passthrough.IsSeeThroughShown)
         {
-            Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
+            _room ??= new SimulatedRoom(_shader);
+            var rig = camera.Transform.Root;
+            _room.Render(view, SimulatedRoom.RigToWorld(rig.Position, rig.Forward));
+            Raylib.ClearBackground(Color.Black);
+            _room.DrawBackground();
             return;
         }
-        // Cleared to transparent: what shows through is the headset's camera feed when passthrough is on.
-        if (_world.Passthrough.IsSeeThroughShown)
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
+    }
+
+    private void QueueTexts(Vector3 eye)
+    {
+        var labels = _world.Rendering.WorldLabels;
+        for (var i = 0; i < labels.Count; i++)
         {
-            Raylib.ClearBackground(RoomWall);
-            Raylib.DrawRectangleGradientV(0, height * 3 / 5, width, height - (height * 3 / 5), RoomWall, RoomFloor);
+            var label = labels[i];
+            if (label.FontSize <= 0f || label.Color.A <= 0f)
+            {
+                continue;
+            }
+            var text = _texts.Refresh(label, CanvasRenderer.WorldLineSize);
+            if (!text.IsEmpty)
+            {
+                Queue(new TransparentDraw(TransparentKind.WorldLabel, Vector3.DistanceSquared(label.Transform.Position, eye), _transparent.Count, label, text));
+            }
         }
-        else
+        var legacy = _world.Rendering.LegacyTexts;
+        for (var i = 0; i < legacy.Count; i++)
         {
-            Raylib.ClearBackground(Color.Black);
+            var item = legacy[i];
+            if (item.Color.A <= 0f || LegacyLineHeight(item) <= 0f)
+            {
+                continue;
+            }
+            var text = _texts.Refresh(item, CanvasRenderer.WorldLineSize);
+            if (!text.IsEmpty)
+            {
+                Queue(new TransparentDraw(TransparentKind.LegacyText, Vector3.DistanceSquared(item.Transform.Position, eye), _transparent.Count, item, text));
+            }
         }
     }
 
-    private void DrawMeshes(Vector3 eye)
+    private void QueueWorldCanvases(Vector3 eye)
+    {
+        var canvases = _canvases.WorldCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].Count > 0)
+            {
+                var distance = Vector3.DistanceSquared(canvases[i].Canvas.Transform.Position, eye);
+                Queue(new TransparentDraw(TransparentKind.WorldCanvas, distance, _transparent.Count, Index: i));
+            }
+        }
+    }
+
+    private void Queue(in TransparentDraw draw) => _transparent.Add(draw);
+
+    private void DrawOpaque(Vector3 eye)
     {
         var renderers = _world.Rendering.Renderers;
-        _transparent.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer renderer || !TryMesh(renderer, out var mesh))
+            var renderer = renderers[i];
+            if (renderer is SpriteRenderer sprite)
+            {
+                if (sprite.Sprite.IsAlive() && sprite.Color.A > 0f)
+                {
+                    Queue(new TransparentDraw(TransparentKind.Sprite, Vector3.DistanceSquared(sprite.Bounds.Center, eye), _transparent.Count, sprite));
+                }
+                continue;
+            }
+            if (!TryMesh(renderer, out var mesh))
             {
                 continue;
             }
@@ -110,10 +215,15 @@ internal sealed class SceneRenderer : IDisposable
                     continue;
                 }
                 drewAny = true;
-                if (IsTransparent(material))
+                if (IsRipple(material))
                 {
                     var distance = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
-                    _transparent.Add(new TransparentDraw(mesh, material, matrix, distance));
+                    Queue(new TransparentDraw(TransparentKind.Ripple, distance, _transparent.Count, Mesh: mesh, Material: material, Matrix: matrix));
+                }
+                else if (IsTransparent(material))
+                {
+                    var distance = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
+                    Queue(new TransparentDraw(TransparentKind.Mesh, distance, _transparent.Count, Mesh: mesh, Material: material, Matrix: matrix));
                 }
                 else
                 {
@@ -126,27 +236,107 @@ internal sealed class SceneRenderer : IDisposable
                 DrawMesh(mesh, null, matrix);
             }
         }
+    }
+
+    private void DrawTransparent()
+    {
         if (_transparent.Count == 0)
         {
             return;
         }
         // Meshes draw at once but the sky and other 2D/3D shapes sit in raylib's batch: flush it first.
         Rlgl.DrawRenderBatchActive();
-        _transparent.Sort(_farthestFirst);
+        CollectionsMarshal.AsSpan(_transparent).Sort();
         Rlgl.DisableDepthMask();
+        _batched = false;
         for (var i = 0; i < _transparent.Count; i++)
         {
             var draw = _transparent[i];
-            DrawMesh(draw.Mesh, draw.Material, draw.Matrix);
+            switch (draw.Kind)
+            {
+                case TransparentKind.Mesh:
+                    BeforeImmediate();
+                    DrawMesh(draw.Mesh, draw.Material, draw.Matrix);
+                    break;
+                case TransparentKind.Ripple:
+                    BeforeImmediate();
+                    DrawRipple(draw.Mesh, draw.Material!, draw.Matrix);
+                    break;
+                case TransparentKind.Sprite:
+                    DrawSprite((SpriteRenderer)draw.Source!);
+                    break;
+                case TransparentKind.WorldLabel:
+                    var label = (WorldTextLabel)draw.Source!;
+                    DrawText(label.Transform, draw.Text!, label.FontSize * WorldTextLabel.UnitsPerPoint, label.Color.A);
+                    break;
+                case TransparentKind.LegacyText:
+                    var legacy = (LegacyText3D)draw.Source!;
+                    DrawText(legacy.Transform, draw.Text!, LegacyLineHeight(legacy), legacy.Color.A);
+                    break;
+                case TransparentKind.WorldCanvas:
+                    _canvases.DrawWorld(draw.Index);
+                    _batched = true;
+                    break;
+            }
         }
+        _blend.Reset();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    private bool TryMesh(MeshRenderer renderer, out Raylib_cs.Mesh mesh)
+    /// <summary>Meshes draw at once: quads still waiting in the batch must go first, and in straight alpha.</summary>
+    private void BeforeImmediate()
+    {
+        _blend.Reset();
+        if (_batched)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batched = false;
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite!;
+        var half = new Vector2(sprite.Width, sprite.Height) * (0.5f / sprite.PixelsPerUnit);
+        var texture = _sprites.TryGet(sprite, out var uploaded) ? uploaded.Id : 0u;
+        _blend.Use(BlendMode.Alpha);
+        DrawLocalQuad(renderer.Transform, half, texture, QuadUv.Image, RaylibSpace.ToRaylib(renderer.Color));
+    }
+
+    private void DrawText(Engine.Scene.Transform transform, TextTexture text, float unitsPerLine, float alpha)
+    {
+        var perPixel = unitsPerLine / text.LineSize;
+        var half = ((text.BlockSize * 0.5f) + new Vector2(TextTexture.Padding)) * perPixel;
+        _blend.Use(BlendMode.AlphaPremultiply);
+        DrawLocalQuad(transform, half, text.Texture.Id, QuadUv.Text(text), QuadDrawer.PremultipliedTint(alpha));
+    }
+
+    /// <summary>A quad centred on the object's origin in its local XY plane, its visible side towards local −Z.</summary>
+    private void DrawLocalQuad(Engine.Scene.Transform transform, Vector2 half, uint texture, in QuadUv uv, Color tint)
+    {
+        var m = transform.LocalToWorldMatrix;
+        QuadDrawer.DrawWorld(
+            texture,
+            Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), m),
+            Vector3.Transform(new Vector3(half.X, -half.Y, 0f), m),
+            Vector3.Transform(new Vector3(half.X, half.Y, 0f), m),
+            Vector3.Transform(new Vector3(-half.X, half.Y, 0f), m),
+            uv,
+            tint);
+        _batched = true;
+    }
+
+    private bool TryMesh(Renderer renderer, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
-        var filter = renderer.SceneObject.GetComponent<MeshFilter>();
-        return filter is not null && filter.Mesh is { } engineMesh && engineMesh.IsAlive() && _meshes.TryGet(engineMesh, out mesh);
+        var engineMesh = renderer switch
+        {
+            MeshRenderer => renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh,
+            SkinnedMeshRenderer skinned => skinned.SharedMesh,
+            _ => null,
+        };
+        return engineMesh.IsAlive() && _meshes.TryGet(engineMesh, out mesh);
     }
 
     private unsafe void DrawMesh(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix)
@@ -157,13 +347,21 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, matrix);
     }
 
+    private unsafe void DrawRipple(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 matrix)
+    {
+        _rippleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(material.Color);
+        _ripple.SetProgress(material.GetFloat(_progressId));
+        // A ring lies flat on the water and looks the same from either side.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _rippleMaterial, matrix);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static float LegacyLineHeight(LegacyText3D text) =>
+        (text.FontSize > 0 ? text.FontSize : LegacyText3D.DefaultFontSize) * text.CharacterSize * WorldTextLabel.UnitsPerPoint;
+
+    private static bool IsRipple(EngineMaterial material) => material.Shader.Contains("WaterRipple", StringComparison.Ordinal);
+
     private static bool IsTransparent(EngineMaterial material) =>
         material.Color.A < 1f || material.Shader.Contains("Transparent", StringComparison.Ordinal);
-
-    private readonly record struct TransparentDraw(Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Matrix, float DistanceSquared);
-
-    private sealed class FarthestFirst : IComparer<TransparentDraw>
-    {
-        public int Compare(TransparentDraw x, TransparentDraw y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
-    }
 }
