@@ -52,10 +52,12 @@ internal sealed class LitShader : IDisposable
         _lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
         _ambientLocation = Raylib.GetShaderLocation(Shader, "ambient");
         _unlitLocation = Raylib.GetShaderLocation(Shader, "unlit");
-        // The sun shines down and forward from behind the viewer's left shoulder (engine space).
-        SetLight(RaylibSpace.ToRaylib(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f))), 0.45f);
+        UseSun();
         SetUnlit(0f);
     }
+
+    /// <summary>The sun's travel direction in engine space: down and forward from behind the viewer's left shoulder.</summary>
+    public static Vector3 SunTravel => Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
     public Shader Shader { get; }
 
@@ -65,6 +67,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightDirectionLocation, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientLocation, ambient, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Back to the outdoor light: the sun with a modest ambient share.</summary>
+    public void UseSun() => SetLight(RaylibSpace.ToRaylib(SunTravel), 0.45f);
 
     /// <summary>Sets how much of the next draws ignores the light: 0 fully lit, 1 plain colour.</summary>
     public void SetUnlit(float unlit)

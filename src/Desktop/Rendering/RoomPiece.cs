@@ -5,6 +5,7 @@ namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
 /// One box (or ball) of the simulated room, in the rig's floor space (metres, origin on the floor under the player's
-/// starting point, +Z ahead); <paramref name="Glows"/> pieces (a window's sky, a lamp) ignore the light.
+/// starting point, +Z ahead); <paramref name="Glow"/> is the share of its colour that ignores the light (1 for a
+/// window's sky or a lamp).
 /// </summary>
-internal readonly record struct RoomPiece(Vector3 Center, Vector3 Size, Color Color, bool Glows = false, bool Round = false);
+internal readonly record struct RoomPiece(Vector3 Center, Vector3 Size, Color Color, float Glow = 0f, bool Round = false);

@@ -23,13 +23,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Frames between sweeps that free the GPU copies of destroyed meshes, sprites and labels.</summary>
     public const int SweepInterval = 300;
 
-    // The lit shader's sun: down and forward from behind the viewer's left shoulder (engine space).
-    private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
-
     private readonly World _world;
     private readonly LitShader _shader = new();
     private readonly RippleShader _ripple = new();
-    private readonly SkyBackdrop _sky = new(-SunTravel);
+    private readonly SkyBackdrop _sky = new(-LitShader.SunTravel);
     private readonly MeshCache _meshes = new();
     private readonly SpriteTextureCache _sprites = new();
     private readonly TextFont _font;

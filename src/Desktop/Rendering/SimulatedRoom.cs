@@ -12,6 +12,8 @@ namespace PondWhack.Desktop.Rendering;
 /// </summary>
 internal sealed class SimulatedRoom : IDisposable
 {
+    private static readonly Vector3 RoomLight = Vector3.Normalize(new Vector3(0.3f, -0.55f, 0.8f));
+
     private readonly LitShader _shader;
     private readonly RoomPiece[] _pieces = Furnish();
     private readonly Mesh _box;
@@ -50,6 +52,8 @@ internal sealed class SimulatedRoom : IDisposable
         }
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(236, 222, 196, 255));
+        // Indoor light: mostly soft and even, with daylight from behind the player falling on what they face.
+        _shader.SetLight(RaylibSpace.ToRaylib(RoomLight), 0.72f);
         Raylib.BeginMode3D(camera);
         for (var i = 0; i < _pieces.Length; i++)
         {
@@ -57,6 +61,7 @@ internal sealed class SimulatedRoom : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        _shader.UseSun();
         _shader.SetUnlit(0f);
     }
 
@@ -110,7 +115,7 @@ internal sealed class SimulatedRoom : IDisposable
     {
         var model = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateTranslation(piece.Center) * rigToWorld;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(piece.Color);
-        _shader.SetUnlit(piece.Glows ? 1f : 0f);
+        _shader.SetUnlit(piece.Glow);
         Raylib.DrawMesh(piece.Round ? _ball : _box, _material, RaylibSpace.ToRaylib(model));
     }
 
@@ -135,13 +140,13 @@ internal sealed class SimulatedRoom : IDisposable
             new(new Vector3(0f, 1.35f, -2.62f), new Vector3(6.4f, 2.7f, 0.04f), cream),
             new(new Vector3(-3.22f, 1.35f, 1f), new Vector3(0.04f, 2.7f, 7.2f), peach),
             new(new Vector3(3.22f, 1.35f, 1f), new Vector3(0.04f, 2.7f, 7.2f), peach),
-            new(new Vector3(0f, 2.71f, 1f), new Vector3(6.4f, 0.02f, 7.2f), trim),
+            new(new Vector3(0f, 2.71f, 1f), new Vector3(6.4f, 0.02f, 7.2f), trim, Glow: 0.55f),
             new(new Vector3(0f, 0.05f, 4.585f), new Vector3(6.4f, 0.1f, 0.03f), trim),
             new(new Vector3(-3.185f, 0.05f, 1f), new Vector3(0.03f, 0.1f, 7.2f), trim),
             new(new Vector3(3.185f, 0.05f, 1f), new Vector3(0.03f, 0.1f, 7.2f), trim),
             // The window on the far wall, its curtains and sill.
             new(new Vector3(1.2f, 1.55f, 4.585f), new Vector3(1.7f, 1.3f, 0.03f), trim),
-            new(new Vector3(1.2f, 1.55f, 4.565f), new Vector3(1.5f, 1.1f, 0.01f), new EngineColor(0.62f, 0.80f, 0.96f), Glows: true),
+            new(new Vector3(1.2f, 1.55f, 4.565f), new Vector3(1.5f, 1.1f, 0.01f), new EngineColor(0.62f, 0.80f, 0.96f), Glow: 1f),
             new(new Vector3(1.2f, 1.55f, 4.555f), new Vector3(0.05f, 1.1f, 0.01f), trim),
             new(new Vector3(1.2f, 1.55f, 4.555f), new Vector3(1.5f, 0.05f, 0.01f), trim),
             new(new Vector3(1.2f, 0.88f, 4.52f), new Vector3(1.9f, 0.05f, 0.16f), trim),
@@ -164,13 +169,13 @@ internal sealed class SimulatedRoom : IDisposable
             // A floor lamp in the far left corner.
             new(new Vector3(-2.6f, 0.02f, 4.1f), new Vector3(0.32f, 0.04f, 0.32f), new EngineColor(0.25f, 0.22f, 0.20f)),
             new(new Vector3(-2.6f, 0.78f, 4.1f), new Vector3(0.04f, 1.5f, 0.04f), new EngineColor(0.25f, 0.22f, 0.20f)),
-            new(new Vector3(-2.6f, 1.6f, 4.1f), new Vector3(0.44f, 0.34f, 0.44f), new EngineColor(1f, 0.88f, 0.64f), Glows: true),
+            new(new Vector3(-2.6f, 1.6f, 4.1f), new Vector3(0.44f, 0.34f, 0.44f), new EngineColor(1f, 0.88f, 0.64f), Glow: 1f),
             // A plant in the far right corner.
             new(new Vector3(2.7f, 0.2f, 4.2f), new Vector3(0.36f, 0.4f, 0.36f), new EngineColor(0.72f, 0.40f, 0.28f)),
             new(new Vector3(2.7f, 0.78f, 4.2f), new Vector3(0.72f, 0.84f, 0.72f), new EngineColor(0.36f, 0.58f, 0.32f), Round: true),
             // A door in the wall behind the player and a ceiling light.
             new(new Vector3(-1.5f, 1.02f, -2.585f), new Vector3(0.92f, 2.04f, 0.03f), new EngineColor(0.62f, 0.44f, 0.30f)),
-            new(new Vector3(0f, 2.68f, 1f), new Vector3(0.5f, 0.04f, 0.5f), new EngineColor(1f, 0.95f, 0.84f), Glows: true),
+            new(new Vector3(0f, 2.68f, 1f), new Vector3(0.5f, 0.04f, 0.5f), new EngineColor(1f, 0.95f, 0.84f), Glow: 1f),
         };
         // Floor planks, a darker seam every 40 cm.
         for (var x = -3f; x < 3.2f; x += 0.4f)

@@ -56,7 +56,7 @@ internal sealed class SkyBackdrop : IDisposable
             }
             float s = max(dot(dir, sunDirection), 0.0);
             sky += vec3(1.0, 0.9, 0.7) * (pow(s, 600.0) * 0.9 + pow(s, 10.0) * 0.12);
-            vec3 below = mix(horizon * 0.92, vec3(0.46, 0.55, 0.48), clamp(-h * 4.0, 0.0, 1.0));
+            vec3 below = mix(horizon, vec3(0.46, 0.55, 0.48), smoothstep(0.0, 0.3, -h));
             finalColor = vec4(h >= 0.0 ? sky : below, 1.0);
         }
         """;
