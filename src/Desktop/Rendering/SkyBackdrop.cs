@@ -5,8 +5,8 @@ namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
 /// The sky a camera clears to: a full-screen pass that shades each pixel by the direction it looks in — a deep blue
-/// overhead fading to a pale haze at the horizon, soft still clouds, a warm glow towards the sun, and a
-/// dim green-grey below the horizon.
+/// overhead fading to a pale haze at the horizon, soft still clouds, a warm glow towards the sun, and
+/// meadow green below the horizon.
 /// </summary>
 internal sealed class SkyBackdrop : IDisposable
 {
@@ -56,7 +56,8 @@ internal sealed class SkyBackdrop : IDisposable
             }
             float s = max(dot(dir, sunDirection), 0.0);
             sky += vec3(1.0, 0.9, 0.7) * (pow(s, 600.0) * 0.9 + pow(s, 10.0) * 0.12);
-            vec3 below = mix(horizon, vec3(0.46, 0.55, 0.48), smoothstep(0.0, 0.3, -h));
+            vec3 below = mix(horizon, vec3(0.42, 0.60, 0.35), smoothstep(0.0, 0.12, -h));
+            below = mix(below, vec3(0.32, 0.50, 0.27), smoothstep(0.1, 0.8, -h));
             finalColor = vec4(h >= 0.0 ? sky : below, 1.0);
         }
         """;
