@@ -21,7 +21,7 @@ namespace PondWhack.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Frames between sweeps that free the GPU copies of destroyed meshes, sprites and labels.</summary>
-    public const int SweepInterval = 300;
+    public const int SweepInterval = 60;
 
     private readonly World _world;
     private readonly LitShader _shader = new();
@@ -64,7 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (++_frames % SweepInterval == 0)
         {
-            DropDestroyedMeshes();
+            DropDestroyed();
         }
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var rendering = _world.Rendering;
@@ -92,7 +92,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Frees the GPU copies of destroyed meshes, sprites and labels (also done every <see cref="SweepInterval"/> frames).</summary>
-    public void DropDestroyedMeshes()
+    public void DropDestroyed()
     {
         _meshes.DropDestroyed();
         _sprites.DropDestroyed();

@@ -12,10 +12,14 @@ internal sealed class TextTextureCache : IDisposable
     /// <summary>The widest or tallest a text texture may be, in pixels; larger blocks are drawn smaller.</summary>
     public const int MaxTextureSize = 2048;
 
+    /// <summary>Textures of destroyed labels kept for new ones (short-lived markers come and go all round long).</summary>
+    public const int SpareLimit = 8;
+
     private readonly TextFont _font;
     private readonly TextBlockLayout _layout = new();
     private readonly Dictionary<EngineObject, TextTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, float, float> _measure;
+    private readonly Stack<TextTexture> _spare = new(SpareLimit);
 
     public TextTextureCache(TextFont font)
     {
@@ -53,15 +57,25 @@ internal sealed class TextTextureCache : IDisposable
     /// <summary>The texture last drawn for <paramref name="owner"/>, if any.</summary>
     public bool TryGet(EngineObject owner, out TextTexture texture) => _textures.TryGetValue(owner, out texture!);
 
-    /// <summary>Frees the textures of destroyed labels.</summary>
+    /// <summary>
+    /// Takes the textures of destroyed labels back: a few are kept for the next new labels (one showing the same
+    /// text is not even redrawn), the rest are freed.
+    /// </summary>
     public void DropDestroyed()
     {
         foreach (var (owner, texture) in _textures)
         {
             if (owner.IsDestroyed)
             {
-                texture.Dispose();
                 _textures.Remove(owner);
+                if (_spare.Count < SpareLimit)
+                {
+                    _spare.Push(texture);
+                }
+                else
+                {
+                    texture.Dispose();
+                }
             }
         }
     }
@@ -73,13 +87,17 @@ internal sealed class TextTextureCache : IDisposable
             texture.Dispose();
         }
         _textures.Clear();
+        while (_spare.TryPop(out var spare))
+        {
+            spare.Dispose();
+        }
     }
 
     private TextTexture Entry(EngineObject owner)
     {
         if (!_textures.TryGetValue(owner, out var texture))
         {
-            texture = new TextTexture();
+            texture = _spare.TryPop(out var spare) ? spare : new TextTexture();
             _textures.Add(owner, texture);
         }
         return texture;
