@@ -172,6 +172,7 @@ internal sealed class DesktopRun
 
             Raylib.BeginDrawing();
             renderer.Draw();
+            HelpOverlay.Draw(simulatorScreen.HelpLine);
             if (screenshotPending && FramesRun == _options.ScreenshotFrame)
             {
                 screenshotPending = false;

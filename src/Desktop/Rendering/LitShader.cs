@@ -57,7 +57,7 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>The sun's travel direction in engine space: down and forward from behind the viewer's left shoulder.</summary>
-    public static Vector3 SunTravel => Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+    public static Vector3 SunTravel => Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.65f));
 
     public Shader Shader { get; }
 

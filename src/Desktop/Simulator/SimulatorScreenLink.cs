@@ -15,6 +15,9 @@ internal sealed class SimulatorScreenLink
 
     public SimulatorScreenLink(World world) => _world = world;
 
+    /// <summary>The controls line to show, while an enabled simulator drives the scene; null otherwise.</summary>
+    public string? HelpLine => _simulator.IsAlive() && _simulator.IsActiveAndEnabled ? _simulator.HelpLine : null;
+
     /// <summary>Passes <paramref name="screenSize"/> (pixels) on; call before the world steps.</summary>
     public void Update(Vector2 screenSize)
     {
