@@ -42,6 +42,7 @@ public sealed class WindowRunTests : IDisposable
             // The pond's water in the lower middle, the wooden sign above it, and the sign's dark painted text.
             AssertRegion(image, 0.5f, 0.72f, "pond water", c => c.B > c.R + 60 && c.B > 120);
             AssertRegion(image, 0.62f, 0.22f, "sign board", c => c.R > c.B + 40 && c.G > c.B + 10);
+            AssertInk(image, 0.44f, 0.237f, "the sign's HITS label");
         }
         finally
         {
@@ -88,5 +89,25 @@ public sealed class WindowRunTests : IDisposable
         }
         var average = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
         Assert.True(expected(average), $"{what} at ({cx}, {cy}) is ({average.R}, {average.G}, {average.B})");
+    }
+
+    /// <summary>Some dark painted pixels (text) in a 40×20 block around a point given as fractions of the image's size.</summary>
+    private static void AssertInk(Image image, float fx, float fy, string what)
+    {
+        var cx = (int)(fx * image.Width);
+        var cy = (int)(fy * image.Height);
+        var dark = 0;
+        for (var y = cy - 10; y <= cy + 10; y++)
+        {
+            for (var x = cx - 20; x <= cx + 20; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (c.R + c.G + c.B < 3 * 110)
+                {
+                    dark++;
+                }
+            }
+        }
+        Assert.True(dark >= 20, $"{what} around ({cx}, {cy}) has only {dark} dark pixels");
     }
 }
