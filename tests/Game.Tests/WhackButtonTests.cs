@@ -26,17 +26,21 @@ public sealed class WhackButtonTests
     private static void ClickButton(GameFixtureA f) => f.QueueClick(GameFixtureA.FaceX - 0.5f, GameFixtureA.StrikeY);
 
     [Fact]
-    public void AddingTheButtonGivesItsObjectABoxColliderWhenItHasNone()
+    public void AButtonKeepsTheColliderItsObjectHasAndGetsABoxOnlyWithoutOne()
     {
         var world = new World();
         var bare = world.CreateObject("Bare").AddComponent<WhackButton>();
         var boxed = world.CreateObject("Boxed");
         var box = boxed.AddComponent<BoxCollider>();
         boxed.AddComponent<WhackButton>();
+        var round = world.CreateObject("Round");
+        var sphere = round.AddComponent<SphereCollider>();
+        round.AddComponent<WhackButton>();
 
         Assert.Single(bare.SceneObject.GetComponents<Collider>());
         Assert.IsType<BoxCollider>(bare.GetComponent<Collider>());
         Assert.Same(box, Assert.Single(boxed.GetComponents<Collider>()));
+        Assert.Same(sphere, Assert.Single(round.GetComponents<Collider>()));
     }
 
     [Theory]

@@ -5,7 +5,11 @@ using System.Collections;
 /// Each showing arms it anew after <see cref="armDelay"/> and takes one press; a taken press plays the optional
 /// sound, squashes the button briefly and then raises <see cref="onPressed"/>.
 /// </summary>
-[RequireComponent(typeof(BoxCollider))]
+/// <remarks>
+/// Any collider on the button's own object will do (it takes the pointer clicks and the hammer's contacts); an object
+/// that has none is given a box, so a round button keeps its sphere and gets no second, box-shaped trigger.
+/// </remarks>
+[RequireComponent(typeof(Collider))]
 public sealed class WhackButton : Behaviour
 {
     private const float SquashPhaseSeconds = 0.08f;
@@ -45,7 +49,14 @@ public sealed class WhackButton : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake() => _baseScale = Transform.LocalScale;
+    protected override void Awake()
+    {
+        if (GetComponent<Collider>() is null)
+        {
+            SceneObject.AddComponent<BoxCollider>();
+        }
+        _baseScale = Transform.LocalScale;
+    }
 
     /// <inheritdoc />
     protected override void OnEnable()
