@@ -59,14 +59,7 @@ public sealed class GameHUD : Behaviour
     /// The clock text of <paramref name="totalSeconds"/> whole seconds: minutes (as many digits as needed), ":" and
     /// two-digit seconds, so 75 gives "1:15" and 6000 gives "100:00". Negative values show as "0:00".
     /// </summary>
-    public static string FormatClock(int totalSeconds)
-    {
-        // A negative count would otherwise print a minus inside the seconds ("0:-05").
-        var total = Math.Max(0, totalSeconds);
-        var minutes = total / 60;
-        var seconds = total - (60 * minutes);
-        return string.Create(CultureInfo.InvariantCulture, $"{minutes}:{seconds:00}");
-    }
+    public static string FormatClock(int totalSeconds) => ClockText(string.Empty, totalSeconds);
 
     /// <inheritdoc />
     protected override void Awake()
@@ -107,7 +100,7 @@ public sealed class GameHUD : Behaviour
         if (hitsText.IsAlive() && gm.Hits != _shownHits)
         {
             _shownHits = gm.Hits;
-            hitsText.Text = HitsHeader + _shownHits.ToString(CultureInfo.InvariantCulture);
+            hitsText.Text = string.Create(CultureInfo.InvariantCulture, $"{HitsHeader}{_shownHits}");
         }
 
         UpdateMissMarks(gm);
@@ -123,10 +116,20 @@ public sealed class GameHUD : Behaviour
             if (secs != _shownSeconds)
             {
                 _shownSeconds = secs;
-                timeText.Text = TimeHeader + FormatClock(secs);
+                timeText.Text = ClockText(TimeHeader, secs);
                 timeText.Color = warnAtSeconds >= secs ? warnTimeColor : textColor;
             }
         }
+    }
+
+    /// <summary>The clock text behind <paramref name="prefix"/>, built as one string (the clock changes every second).</summary>
+    private static string ClockText(string prefix, int totalSeconds)
+    {
+        // A negative count would otherwise print a minus inside the seconds ("0:-05").
+        var total = Math.Max(0, totalSeconds);
+        var minutes = total / 60;
+        var seconds = total - (60 * minutes);
+        return string.Create(CultureInfo.InvariantCulture, $"{prefix}{minutes}:{seconds:00}");
     }
 
     private void ShowLayoutFor(GameManager gm, GameState state)
@@ -157,7 +160,7 @@ public sealed class GameHUD : Behaviour
                 timeText.Color = warnTimeColor;
                 break;
             case GameState.Ready:
-                timeText.Text = TimeHeader + FormatClock((int)MathF.Ceiling(gm.roundDuration));
+                timeText.Text = ClockText(TimeHeader, (int)MathF.Ceiling(gm.roundDuration));
                 timeText.Color = textColor;
                 break;
             default:
