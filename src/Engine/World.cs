@@ -101,6 +101,9 @@ public sealed class World
 
     internal bool IsLoading => _loadDepth > 0;
 
+    /// <summary>Scratch stack of the objects an activity change walks; each walk pops what it pushed.</summary>
+    internal List<EngineObject> ActivityWalk { get; } = [];
+
     /// <summary>True while a load's creation steps run: components made later in the load are not enabled yet.</summary>
     internal bool IsAwakingScene { get; private set; }
 

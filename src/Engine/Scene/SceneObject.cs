@@ -230,13 +230,32 @@ public sealed class SceneObject : EngineObject
             return;
         }
         ActiveInHierarchy = active;
-        // Copies guard against components added or removed by the calls below.
-        foreach (var c in _components.ToArray())
+        // A snapshot guards against components added or removed by the calls below. It sits on a stack the
+        // world shares, so nested walks (a callback switching another object) allocate nothing.
+        var walk = World.ActivityWalk;
+        var start = walk.Count;
+        foreach (var c in _components)
         {
-            if (c is Behaviour b && !c.IsDestroyed)
+            if (c is Behaviour)
             {
-                World.OnHierarchyActivityChanged(b, active);
+                walk.Add(c);
             }
+        }
+        var end = walk.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                var b = (Behaviour)walk[i];
+                if (!b.IsDestroyed)
+                {
+                    World.OnHierarchyActivityChanged(b, active);
+                }
+            }
+        }
+        finally
+        {
+            walk.RemoveRange(start, walk.Count - start);
         }
         for (var i = 0; i < Transform.ChildCount; i++)
         {
