@@ -230,8 +230,8 @@ public sealed class SceneObject : EngineObject
             return;
         }
         ActiveInHierarchy = active;
-        // A snapshot guards against components added or removed by the calls below. It sits on a stack the
-        // world shares, so nested walks (a callback switching another object) allocate nothing.
+        // A snapshot guards against components and children added, removed or moved by the calls below. It sits
+        // on a stack the world shares, so nested walks (a callback switching another object) allocate nothing.
         var walk = World.ActivityWalk;
         var start = walk.Count;
         foreach (var c in _components)
@@ -241,26 +241,42 @@ public sealed class SceneObject : EngineObject
                 walk.Add(c);
             }
         }
+        var firstChild = walk.Count;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            walk.Add(Transform.GetChild(i).SceneObject);
+        }
         var end = walk.Count;
         try
         {
             for (var i = start; i < end; i++)
             {
-                var b = (Behaviour)walk[i];
-                if (!b.IsDestroyed)
+                if (ActiveInHierarchy != active)
                 {
-                    World.OnHierarchyActivityChanged(b, active);
+                    // A callback switched this object back: that walk has brought everything below up to date.
+                    return;
+                }
+                if (i < firstChild)
+                {
+                    var b = (Behaviour)walk[i];
+                    if (!b.IsDestroyed)
+                    {
+                        World.OnHierarchyActivityChanged(b, active);
+                    }
+                }
+                else
+                {
+                    var child = (SceneObject)walk[i];
+                    if (!child.IsDestroyed && ReferenceEquals(child.Transform.Parent, Transform))
+                    {
+                        child.SetHierarchyActive(active && child._activeSelf);
+                    }
                 }
             }
         }
         finally
         {
             walk.RemoveRange(start, walk.Count - start);
-        }
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i).SceneObject;
-            child.SetHierarchyActive(active && child._activeSelf);
         }
     }
 }

@@ -118,6 +118,75 @@ public sealed class LifecycleTests
         Assert.True(child.SceneObject.ActiveSelf);
     }
 
+    public enum OnEnableAct
+    {
+        DeactivateParent,
+        DeactivateOwnObject,
+        DestroyOwnObject,
+        MoveOwnObjectAway,
+    }
+
+    private sealed class ActsOnEnable : Behaviour
+    {
+        public OnEnableAct? Act { get; set; }
+
+        protected internal override void OnEnable()
+        {
+            switch (Act)
+            {
+                case OnEnableAct.DeactivateParent:
+                    Transform.Parent!.SceneObject.SetActive(false);
+                    break;
+                case OnEnableAct.DeactivateOwnObject:
+                    SceneObject.SetActive(false);
+                    break;
+                case OnEnableAct.DestroyOwnObject:
+                    World.DestroyImmediate(SceneObject);
+                    break;
+                case OnEnableAct.MoveOwnObjectAway:
+                    Transform.SetParent(null);
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(OnEnableAct.DeactivateParent, false)]
+    [InlineData(OnEnableAct.DestroyOwnObject, true)]
+    [InlineData(OnEnableAct.MoveOwnObjectAway, true)]
+    public void ActivatingAParentReachesEveryChildAsTheParentEndsUpWhateverAChildDoesOnEnable(OnEnableAct act, bool parentEndsActive)
+    {
+        var tw = new TestWorld();
+        var parent = tw.World.CreateObject("parent");
+        parent.SetActive(false);
+        var first = tw.World.CreateObject("first", parent.Transform).AddComponent<ActsOnEnable>();
+        first.Act = act;
+        var second = tw.World.CreateObject("second", parent.Transform).AddComponent<Recorder>();
+
+        parent.SetActive(true);
+        tw.Frame();
+
+        Assert.Equal(parentEndsActive, parent.ActiveInHierarchy);
+        Assert.Equal(parentEndsActive, second.SceneObject.ActiveInHierarchy);
+        Assert.Equal(parentEndsActive ? ["second:Awake", "second:OnEnable", "second:Start", "second:Update"] : [], second.Trace);
+    }
+
+    [Fact]
+    public void AComponentThatDeactivatesItsObjectOnEnableLeavesTheLaterOnesAsleep()
+    {
+        var tw = new TestWorld();
+        var obj = tw.World.CreateObject("obj");
+        obj.SetActive(false);
+        obj.AddComponent<ActsOnEnable>().Act = OnEnableAct.DeactivateOwnObject;
+        var later = obj.AddComponent<Recorder>();
+
+        obj.SetActive(true);
+
+        Assert.False(obj.ActiveInHierarchy);
+        Assert.Empty(later.Trace);
+        Assert.Empty(tw.Log.Entries);
+    }
+
     [Fact]
     public void ComponentOnInactiveObjectAwakesWhenFirstActivated()
     {
