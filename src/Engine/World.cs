@@ -683,10 +683,11 @@ public sealed class World
         {
             return;
         }
-        // Children first, last to first, so each keeps a valid parent while it goes.
-        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
+        // Children first, last to first, so each keeps a valid parent while it goes. Each one leaves the list as
+        // it goes, and its callbacks may take siblings with it: always take the last one left.
+        while (obj.Transform.ChildCount > 0)
         {
-            DestroyObject(obj.Transform.GetChild(i).SceneObject);
+            DestroyObject(obj.Transform.GetChild(obj.Transform.ChildCount - 1).SceneObject);
         }
         var components = obj.Components.ToArray();
         for (var i = components.Length - 1; i >= 1; i--)

@@ -231,6 +231,31 @@ public sealed class LifecycleTests
         Assert.Null(tw.World.FindObject("old"));
     }
 
+    private sealed class DestroysOnDestroy : Behaviour
+    {
+        public SceneObject? Victim { get; set; }
+
+        protected internal override void OnDestroy() => World.DestroyImmediate(Victim);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void DestroyingAnObjectWhoseChildDestroysASiblingTakesEveryChild(int victim)
+    {
+        var tw = new TestWorld();
+        var parent = tw.World.CreateObject("parent");
+        var children = Enumerable.Range(0, 4).Select(i => tw.World.CreateObject("child " + i, parent.Transform)).ToList();
+        children[2].AddComponent<DestroysOnDestroy>().Victim = children[victim];
+
+        tw.World.DestroyImmediate(parent);
+
+        Assert.True(parent.IsDestroyed);
+        Assert.All(children, c => Assert.True(c.IsDestroyed, c.Name));
+        Assert.Empty(tw.World.RootObjects);
+    }
+
     [Fact]
     public void FixedStepsAccumulateFromFrameDeltasAndCapCatchUp()
     {
