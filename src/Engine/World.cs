@@ -689,10 +689,10 @@ public sealed class World
         {
             DestroyObject(obj.Transform.GetChild(obj.Transform.ChildCount - 1).SceneObject);
         }
-        var components = obj.Components.ToArray();
-        for (var i = components.Length - 1; i >= 1; i--)
+        // Then the components, last to first, the transform aside; one that a callback adds meanwhile goes too.
+        while (LastLiveComponent(obj) is { } component)
         {
-            DestroyComponent(components[i], detach: false);
+            DestroyComponent(component, detach: false);
         }
         obj.Transform.DetachForDestroy();
         obj.Transform.IsDestroyed = true;
@@ -721,6 +721,19 @@ public sealed class World
         {
             component.SceneObject.RemoveComponent(component);
         }
+    }
+
+    private static Component? LastLiveComponent(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 1; i--)
+        {
+            if (!components[i].IsDestroyed)
+            {
+                return components[i];
+            }
+        }
+        return null;
     }
 
     private static void MarkKept(Transform t)

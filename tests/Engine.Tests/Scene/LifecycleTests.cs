@@ -256,6 +256,28 @@ public sealed class LifecycleTests
         Assert.Empty(tw.World.RootObjects);
     }
 
+    private sealed class AddsOnDestroy : Behaviour
+    {
+        public Recorder? Added { get; private set; }
+
+        protected internal override void OnDestroy() => Added = SceneObject.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void AComponentAddedWhileItsObjectIsDestroyedGoesWithIt()
+    {
+        var tw = new TestWorld();
+        var obj = tw.World.CreateObject("obj");
+        var adder = obj.AddComponent<AddsOnDestroy>();
+
+        tw.World.DestroyImmediate(obj);
+        tw.Frames(2);
+
+        Assert.NotNull(adder.Added);
+        Assert.True(adder.Added.IsDestroyed);
+        Assert.DoesNotContain("obj:Update", adder.Added.Trace);
+    }
+
     [Fact]
     public void FixedStepsAccumulateFromFrameDeltasAndCapCatchUp()
     {
