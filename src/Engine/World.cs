@@ -708,12 +708,13 @@ public sealed class World
         if (component is Behaviour behaviour)
         {
             Disable(behaviour);
-            behaviour.StopAllRoutines();
-            DelayedCalls.CancelAll(behaviour);
             if (behaviour.Awoken)
             {
                 Guard(behaviour, static b => b.OnDestroy());
             }
+            // After the callbacks, so what they start goes too.
+            behaviour.StopAllRoutines();
+            DelayedCalls.CancelAll(behaviour);
         }
         component.OnComponentDestroyed();
         component.IsDestroyed = true;

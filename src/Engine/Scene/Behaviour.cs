@@ -115,11 +115,16 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Starts a routine: its first step runs at once, up to its first wait.</summary>
+    /// <summary>Starts a routine: its first step runs at once, up to its first wait. On a destroyed component it never runs and is returned ended.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(this, body, World.Routines);
+        if (IsDestroyed)
+        {
+            routine.Stop();
+            return routine;
+        }
         TrackRoutine(routine);
         routine.Begin();
         return routine;

@@ -131,6 +131,50 @@ public sealed class RoutineTests
         Assert.Equal(0, host.RoutineCount);
     }
 
+    private sealed class RestartsOnDestroy : Behaviour
+    {
+        public int Ticks { get; private set; }
+
+        public Routine? Restarted { get; private set; }
+
+        public IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+
+        protected internal override void OnDestroy() => Restarted = StartRoutine(Tick());
+    }
+
+    [Fact]
+    public void NoRoutineRunsOnADestroyedComponent()
+    {
+        var (tw, _, _) = Setup();
+        var dying = tw.World.CreateObject("dying").AddComponent<RestartsOnDestroy>();
+        tw.World.DestroyImmediate(dying);
+        var startedLate = 0;
+        IEnumerator Late()
+        {
+            startedLate++;
+            yield return null;
+            startedLate++;
+        }
+        var late = dying.StartRoutine(Late());
+        var ticksAtDestroy = dying.Ticks;
+
+        tw.Frames(3);
+
+        Assert.True(dying.Restarted!.IsDone);
+        Assert.Equal(ticksAtDestroy, dying.Ticks);
+        Assert.True(late.IsDone);
+        Assert.Equal(0, startedLate);
+        Assert.Equal(0, dying.RoutineCount);
+        Assert.Equal(0, tw.World.Routines.WaitingCount);
+    }
+
     [Fact]
     public void DelayedCallsRunAfterTheirDelayAndCancelByName()
     {
