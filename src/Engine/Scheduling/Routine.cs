@@ -125,7 +125,13 @@ public sealed class Routine
             {
                 _stepping = false;
                 Owner.World.Log.Exception(ex, Owner);
-                Finish();
+                // The routines this one runs nested in cannot go on without it: the whole chain ends.
+                var top = this;
+                while (top._parent is { } parent)
+                {
+                    top = parent;
+                }
+                top.Stop();
                 return false;
             }
             _stepping = false;

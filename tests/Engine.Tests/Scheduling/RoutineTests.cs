@@ -118,6 +118,42 @@ public sealed class RoutineTests
         Assert.Equal(["a", "b"], trace);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnExceptionInANestedRoutineEndsTheWholeChainAndIsLoggedOnce(bool afterAWait)
+    {
+        var (tw, host, trace) = Setup();
+        IEnumerator Throws()
+        {
+            if (afterAWait)
+            {
+                yield return null;
+            }
+            throw new InvalidOperationException("deep");
+        }
+        IEnumerator Middle()
+        {
+            yield return Throws();
+            trace.Add("middle:after");
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            trace.Add("outer:after");
+        }
+
+        var outer = host.StartRoutine(Outer());
+        tw.Frames(3);
+
+        Assert.True(outer.IsDone);
+        Assert.Empty(trace);
+        Assert.Equal(0, host.RoutineCount);
+        var logged = Assert.Single(tw.Log.Entries);
+        Assert.Equal("deep", logged.Message);
+        Assert.Same(host, logged.Context);
+    }
+
     [Fact]
     public void StopAllRoutinesStopsEveryRoutineOfTheComponent()
     {
