@@ -59,6 +59,7 @@ public sealed class Routine
         {
             var next = current._child;
             current.Finish();
+            current.WakeWaitersNextFrame();
             current = next;
         }
     }
@@ -222,6 +223,23 @@ public sealed class Routine
                 waiter.RunAndPropagate();
             }
         }
+    }
+
+    /// <summary>Routines waiting on a stopped one go on as after its end, but in the next frame, never inside the stopping call.</summary>
+    private void WakeWaitersNextFrame()
+    {
+        if (_waiters is null)
+        {
+            return;
+        }
+        foreach (var waiter in _waiters)
+        {
+            if (!waiter.IsDone && waiter._wait == WaitKind.Other)
+            {
+                waiter.Schedule(WaitKind.Frame, 0);
+            }
+        }
+        _waiters = null;
     }
 
     private void Finish()

@@ -154,6 +154,60 @@ public sealed class RoutineTests
         Assert.Same(host, logged.Context);
     }
 
+    public enum TargetEnd
+    {
+        Stopped,
+        OwnerDestroyed,
+        Threw,
+    }
+
+    [Theory]
+    [InlineData(TargetEnd.Stopped)]
+    [InlineData(TargetEnd.OwnerDestroyed)]
+    [InlineData(TargetEnd.Threw)]
+    public void ARoutineWaitingOnOneThatEndsEarlyGoesOnInTheNextFrame(TargetEnd end)
+    {
+        var (tw, host, _) = Setup();
+        var other = tw.World.CreateObject("other").AddComponent<Host>();
+        var endedIn = -1;
+        IEnumerator Target()
+        {
+            yield return null;
+            endedIn = tw.World.Time.FrameCount;
+            throw new InvalidOperationException("target");
+        }
+        IEnumerator LongTarget()
+        {
+            yield return new WaitForSeconds(100f);
+        }
+        var target = other.StartRoutine(end == TargetEnd.Threw ? Target() : LongTarget());
+        var resumedIn = -1;
+        IEnumerator Waiter()
+        {
+            yield return target;
+            resumedIn = tw.World.Time.FrameCount;
+        }
+        var waiter = host.StartRoutine(Waiter());
+        tw.Frame();
+
+        if (end == TargetEnd.Stopped)
+        {
+            other.StopRoutine(target);
+            endedIn = tw.World.Time.FrameCount;
+        }
+        else if (end == TargetEnd.OwnerDestroyed)
+        {
+            tw.World.DestroyImmediate(other.SceneObject);
+            endedIn = tw.World.Time.FrameCount;
+        }
+        Assert.Equal(-1, resumedIn);
+        tw.Frames(3);
+
+        Assert.True(target.IsDone);
+        Assert.True(waiter.IsDone);
+        Assert.Equal(endedIn + 1, resumedIn);
+    }
+
     [Fact]
     public void StopAllRoutinesStopsEveryRoutineOfTheComponent()
     {
