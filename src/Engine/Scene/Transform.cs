@@ -88,8 +88,25 @@ public sealed class Transform : Component
         set => Rotation = Scene.Rotation.Euler(value);
     }
 
-    /// <summary>The world scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    /// <summary>
+    /// The world scale along this object's own axes (a turned child of a stretched parent is stretched along
+    /// whichever of its axes lies along the stretch); exact unless rotated non-uniform parents skew the object.
+    /// </summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return _localScale;
+            }
+            var rotation = Rotation;
+            return new Vector3(
+                Vector3.Dot(TransformVector(Vector3.UnitX), Vector3.Transform(Vector3.UnitX, rotation)),
+                Vector3.Dot(TransformVector(Vector3.UnitY), Vector3.Transform(Vector3.UnitY, rotation)),
+                Vector3.Dot(TransformVector(Vector3.UnitZ), Vector3.Transform(Vector3.UnitZ, rotation)));
+        }
+    }
 
     /// <summary>World +Z axis. Setting it turns the object to look along the value with world up.</summary>
     public Vector3 Forward

@@ -1,4 +1,6 @@
 using System.Numerics;
+using PondWhack.Engine.Physics;
+using PondWhack.Engine.Rendering;
 using PondWhack.Engine.Scene;
 
 namespace PondWhack.Engine.Tests.Scene;
@@ -69,6 +71,30 @@ public sealed class TransformTests
         local.SetParent(parent, worldPositionStays: false);
         Assert.Equal(new Vector3(1f, 0f, 0f), local.LocalPosition);
         Near(new Vector3(1f, 2f, 1f), local.Position);
+    }
+
+    [Theory]
+    [InlineData(2f, 1f, 1f, 0f, 90f, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 3f, 1f, 90f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 1f, 3f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 1f, 3f, 0f, 90f, 0f, 0f, 0f, 90f)]
+    [InlineData(2f, 2f, 2f, 30f, 40f, 10f, 0f, 25f, 0f)]
+    public void ACubeOnATurnedChildOfAStretchedParentCollidesWhereItIsDrawn(float sx, float sy, float sz, float cx, float cy, float cz, float px, float py, float pz)
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent").Transform;
+        parent.LocalScale = new Vector3(sx, sy, sz);
+        parent.EulerAngles = new Vector3(px, py, pz);
+        var cube = world.Rendering.CreatePrimitive(PrimitiveType.Cube);
+        cube.Transform.SetParent(parent, worldPositionStays: false);
+        cube.Transform.LocalPosition = new Vector3(1f, 0.5f, -2f);
+        cube.Transform.LocalEulerAngles = new Vector3(cx, cy, cz);
+
+        var drawn = cube.GetComponent<MeshRenderer>()!.Bounds;
+        var collides = cube.GetComponent<BoxCollider>()!.Bounds;
+
+        Near(drawn.Center, collides.Center);
+        Near(drawn.Size, collides.Size);
     }
 
     [Fact]
