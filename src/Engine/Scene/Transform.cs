@@ -224,8 +224,9 @@ public sealed class Transform : Component
         {
             Position = position;
             Rotation = rotation;
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = SafeDivide(scale, parentScale);
+            // What the new parents alone make of each of this object's axes, now that it is turned as before.
+            _localScale = Vector3.One;
+            _localScale = SafeDivide(scale, LossyScale);
         }
         SceneObject.RefreshActivity();
     }

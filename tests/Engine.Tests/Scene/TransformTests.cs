@@ -97,6 +97,33 @@ public sealed class TransformTests
         Near(drawn.Size, collides.Size);
     }
 
+    [Theory]
+    [InlineData(2f, 1f, 1f, 0f, 90f, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 3f, 2f, 90f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 1f, 3f, 0f, 90f, 0f, 0f, 0f, 90f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 30f, 40f, 10f, 0f, 25f, 0f)]
+    public void AttachingATurnedObjectToAStretchedParentKeepsItsWorldSize(float sx, float sy, float sz, float cx, float cy, float cz, float px, float py, float pz)
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent").Transform;
+        parent.LocalScale = new Vector3(sx, sy, sz);
+        parent.EulerAngles = new Vector3(px, py, pz);
+        var child = world.CreateObject("child").Transform;
+        child.Position = new Vector3(0.3f, 1f, 2f);
+        child.EulerAngles = new Vector3(cx, cy, cz);
+        child.LocalScale = new Vector3(1f, 2f, 0.5f);
+        var before = child.LocalToWorldMatrix;
+
+        child.SetParent(parent, worldPositionStays: true);
+
+        var after = child.LocalToWorldMatrix;
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.One })
+        {
+            Near(Vector3.Transform(axis, before), Vector3.Transform(axis, after));
+        }
+        Near(new Vector3(1f, 2f, 0.5f), child.LossyScale);
+    }
+
     [Fact]
     public void PointDirectionAndVectorTransformsInvert()
     {
