@@ -36,19 +36,20 @@ public static class Rotation
         q = Quaternion.Normalize(q);
         // Rows of the rotation matrix R = Ry * Rx * Rz give the angles directly.
         var m = Matrix4x4.CreateFromQuaternion(q);
-        // With row vectors, m.M32 = -sin(x) for the Z-X-Y order.
+        // With row vectors, m.M32 = -sin(x) for the Z-X-Y order, and (M12, M22) is cos(x) times (sin z, cos z).
         var sinX = Math.Clamp(-m.M32, -1f, 1f);
-        float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        var cosX = MathF.Sqrt((m.M12 * m.M12) + (m.M22 * m.M22));
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        // Yaw and roll come apart until cos(x) drowns in the float noise of the matrix (about 0.02° from
+        // straight up or down); past that only their sum is known: fold the roll into the yaw.
+        if (cosX > 3e-4f)
         {
-            x = MathF.Asin(sinX);
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
         }
         else
         {
-            // Gimbal lock: fold the roll into the yaw.
-            x = MathF.Asin(sinX);
             y = MathF.Atan2(-m.M13, m.M11);
             z = 0f;
         }

@@ -34,11 +34,17 @@ public sealed class TransformTests
     [InlineData(-45f, 170f, 5f)]
     [InlineData(80f, -120f, -60f)]
     [InlineData(0f, 0f, 0f)]
+    [InlineData(89.8f, 30f, 80f)]
+    [InlineData(-89.8f, 120f, -100f)]
+    [InlineData(89.75f, 87.7f, -177.5f)]
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(-90f, 0f, 45f)]
     public void EulerAnglesRoundTrip(float x, float y, float z)
     {
         var q = Rotation.Euler(x, y, z);
         var back = Rotation.Euler(Rotation.ToEuler(q));
-        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Rotation.ToEuler(q)}");
+        // Within a tenth of a degree, close to what float angles can hold, also near straight up or down.
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999995f, $"{Rotation.ToEuler(q)}");
     }
 
     [Fact]
