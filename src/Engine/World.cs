@@ -666,15 +666,12 @@ public sealed class World
 
     private void FlushDestroyQueue()
     {
-        while (_destroyQueue.Count > 0)
+        // Destroys that the callbacks ask for join the end of the queue and go in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var target in batch)
-            {
-                DestroyImmediate(target);
-            }
+            DestroyImmediate(_destroyQueue[i]);
         }
+        _destroyQueue.Clear();
     }
 
     private void DestroyObject(SceneObject obj)

@@ -27,11 +27,32 @@ internal sealed class DelayedCalls
         _pending.Add(new Entry(owner, methodName, method, due, _world.Time.FrameCount));
     }
 
-    public void Cancel(Behaviour owner, string? methodName) =>
-        _pending.RemoveAll(e => ReferenceEquals(e.Owner, owner) && (methodName is null || e.Name == methodName));
+    // Plain loops: every destroyed behaviour cancels its calls, and a predicate's closure would allocate each time.
+    public void Cancel(Behaviour owner, string? methodName)
+    {
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var entry = _pending[i];
+            if (!Matches(entry, owner, methodName))
+            {
+                _pending[kept++] = entry;
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
 
-    public bool IsPending(Behaviour owner, string methodName) =>
-        _pending.Exists(e => ReferenceEquals(e.Owner, owner) && e.Name == methodName);
+    public bool IsPending(Behaviour owner, string methodName)
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            if (Matches(_pending[i], owner, methodName))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public void CancelAll(Behaviour owner) => Cancel(owner, null);
 
@@ -67,6 +88,9 @@ internal sealed class DelayedCalls
             i++;
         }
     }
+
+    private static bool Matches(in Entry entry, Behaviour owner, string? methodName) =>
+        ReferenceEquals(entry.Owner, owner) && (methodName is null || entry.Name == methodName);
 
     private readonly record struct Entry(Behaviour Owner, string Name, System.Reflection.MethodInfo Method, double Due, int ScheduledFrame);
 }
