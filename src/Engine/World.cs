@@ -182,7 +182,7 @@ public sealed class World
         }
         _sceneRoots.Remove(root);
         _keptRoots.Add(root);
-        MarkKept(root.Transform);
+        MarkKept(root.Transform, kept: true);
     }
 
     /// <summary>Destroys an object or component at the end of the current frame (at once when no frame runs and nothing loads).</summary>
@@ -734,12 +734,12 @@ public sealed class World
         return null;
     }
 
-    private static void MarkKept(Transform t)
+    internal static void MarkKept(Transform t, bool kept)
     {
-        t.SceneObject.KeptAcrossLoads = true;
+        t.SceneObject.KeptAcrossLoads = kept;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            MarkKept(t.GetChild(i));
+            MarkKept(t.GetChild(i), kept);
         }
     }
 

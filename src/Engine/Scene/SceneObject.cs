@@ -40,7 +40,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>True for a stored template: never part of the running scene, only copied from.</summary>
     public bool IsTemplate { get; }
 
-    /// <summary>True once the object has been marked to survive scene loads.</summary>
+    /// <summary>True while the object's hierarchy survives scene loads (see <see cref="World.KeepAcrossLoads"/>); a moved object takes its new parent's.</summary>
     public bool KeptAcrossLoads { get; internal set; }
 
     /// <summary>All components in the order they were added, the transform first.</summary>

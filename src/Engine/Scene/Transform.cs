@@ -214,11 +214,17 @@ public sealed class Transform : Component
         Parent = parent;
         if (parent is null)
         {
+            // A top-level object stays with the loads its hierarchy belonged to.
             World.AddRoot(SceneObject);
         }
         else
         {
             parent._children.Add(this);
+            // Joining a hierarchy means going (or staying) with it at the next scene load.
+            if (SceneObject.KeptAcrossLoads != parent.SceneObject.KeptAcrossLoads)
+            {
+                World.MarkKept(this, parent.SceneObject.KeptAcrossLoads);
+            }
         }
         if (worldPositionStays)
         {

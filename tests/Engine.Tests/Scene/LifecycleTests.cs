@@ -279,6 +279,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AnObjectBelongsToTheLoadsItsHierarchyBelongsToWhereverItIsMoved()
+    {
+        var tw = new TestWorld();
+        var kept = tw.World.CreateObject("kept");
+        var left = tw.World.CreateObject("left", kept.Transform);
+        tw.World.KeepAcrossLoads(kept);
+        var scene = tw.World.CreateObject("scene");
+        var joined = tw.World.CreateObject("joined", kept.Transform);
+        left.Transform.SetParent(scene.Transform);
+
+        joined.Transform.SetParent(null);
+        left.Transform.SetParent(null);
+        tw.World.LoadScene(w => w.CreateObject("new"));
+
+        Assert.True(joined.KeptAcrossLoads);
+        Assert.False(joined.IsDestroyed);
+        Assert.False(left.KeptAcrossLoads);
+        Assert.True(left.IsDestroyed);
+        Assert.Equal(["new", "kept", "joined"], tw.World.RootObjects.Select(o => o.Name));
+    }
+
+    [Fact]
     public void FixedStepsAccumulateFromFrameDeltasAndCapCatchUp()
     {
         var tw = new TestWorld(delta: 0.05f);
