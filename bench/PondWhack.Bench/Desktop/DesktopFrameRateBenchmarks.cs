@@ -1,0 +1,66 @@
+using BenchmarkDotNet.Attributes;
+using PondWhack.Desktop.Hosting;
+using PondWhack.Engine;
+
+namespace PondWhack.Bench.Desktop;
+
+/// <summary>
+/// Frames per second of the shipped scene in a 1280×720 window, a round under way, against a bare raylib loop that
+/// draws the same meshes at the same transforms in plain colours (the baseline: Ratio is the shipped frame's time
+/// over the bare one's). Uncapped: Xvfb ignores VSync. Needs a display: run under xvfb-run.
+/// </summary>
+[Config(typeof(FrameRateConfig))]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+public class DesktopFrameRateBenchmarks
+{
+    /// <summary>Frames run before measuring: the round's first pondlings are out of the water by then.</summary>
+    private const int LeadInFrames = 144;
+
+    private DesktopHarness? _game;
+    private DesktopWindow? _bareWindow;
+    private BareMeshLoop? _bare;
+
+    /// <summary>4× multisampling, as an interactive run draws; scripted runs (--frames) draw without it.</summary>
+    [Params(false, true)]
+    public bool Msaa4x { get; set; }
+
+    /// <summary>Opens the game's window loop on the round and runs its lead-in.</summary>
+    [GlobalSetup(Target = nameof(ShippedSceneFrame))]
+    public void SetupShippedScene()
+    {
+        _game = DesktopHarness.Open(RoundScene.Build(), Msaa4x, RoundScene.KeepUnderWay);
+        _game.Run(LeadInFrames);
+    }
+
+    /// <summary>Steps the same round headless to the same frame, then takes its meshes into a bare loop.</summary>
+    [GlobalSetup(Target = nameof(BareRaylibFrame))]
+    public void SetupBareLoop()
+    {
+        var log = new BenchLogSink();
+        var world = DesktopHarness.NewWorld(log);
+        world.LoadScene(RoundScene.Build());
+        RoundScene.KeepUnderWay(world);
+        world.StepFrames(LeadInFrames, DesktopHarness.Delta);
+        DesktopHarness.ThrowOnError(log);
+        _bareWindow = DesktopHarness.OpenWindow(Msaa4x);
+        _bare = new BareMeshLoop(world);
+        Console.WriteLine($"// Bare loop: {_bare.DrawCount} mesh draws a frame");
+    }
+
+    /// <summary>One frame of raylib drawing the meshes and nothing else.</summary>
+    [Benchmark(Baseline = true)]
+    public void BareRaylibFrame() => _bare!.Frame();
+
+    /// <summary>One frame of the app's loop: input, world step, sound, the scene drawn.</summary>
+    [Benchmark]
+    public void ShippedSceneFrame() => _game!.Frame();
+
+    /// <summary>Closes the window.</summary>
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game?.Dispose();
+        _bare?.Dispose();
+        _bareWindow?.Dispose();
+    }
+}
