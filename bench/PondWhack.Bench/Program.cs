@@ -1,10 +1,22 @@
 using BenchmarkDotNet.Running;
+using PondWhack.Bench.Desktop;
 
 namespace PondWhack.Bench;
 
-/// <summary>Runs the benchmarks: <c>dotnet run -c Release --project bench/PondWhack.Bench -- --filter '*'</c>.</summary>
+/// <summary>
+/// Runs the benchmarks: <c>dotnet run -c Release --project bench/PondWhack.Bench -- --filter '*'</c>; with
+/// <c>--frame-allocations</c> alone it prints <see cref="FrameAllocationReport"/> instead.
+/// </summary>
 public static class Program
 {
     /// <summary>Entry point; arguments go to BenchmarkDotNet's switcher.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is [FrameAllocationReport.Switch])
+        {
+            FrameAllocationReport.Run(Console.Out);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -13,22 +13,41 @@ namespace PondWhack.Bench.Desktop;
 /// <summary>
 /// The least a raylib program can do to draw what the game's meshes are at one moment: each mesh renderer's mesh
 /// (the engine's own vertices, uploaded once) at its world transform, once per material, in the material's colour
-/// with raylib's default unlit shader, from the main camera's pose. No world step, no sorting, no text or UI.
+/// from the main camera's pose. No world step, no sorting, no text or UI. The flat shader writes the colour and
+/// nothing else; raylib's default material also samples its white texture at every pixel.
 /// </summary>
 internal sealed class BareMeshLoop : IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly RaylibColor Background = new(190, 222, 245, 255);
 
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+
     private readonly Dictionary<EngineMesh, RaylibMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<BareDraw> _draws = [];
     private readonly Camera3D _camera;
     private readonly double _near;
     private readonly double _far;
+    private readonly Shader? _flat;
     private RaylibMaterial _material;
 
-    /// <summary>Takes the meshes, transforms and colours <paramref name="world"/> would draw now; the window must be open.</summary>
-    public BareMeshLoop(World world)
+    /// <summary>
+    /// Takes the meshes, transforms and colours <paramref name="world"/> would draw now, to draw with a flat-colour
+    /// shader or with raylib's default material; the window must be open.
+    /// </summary>
+    public BareMeshLoop(World world, bool flatShader)
     {
         var camera = world.Rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
         var eye = camera.Transform;
@@ -43,6 +62,11 @@ internal sealed class BareMeshLoop : IDisposable
         _near = camera.NearClip;
         _far = camera.FarClip;
         _material = Raylib.LoadMaterialDefault();
+        if (flatShader)
+        {
+            _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+            _material.Shader = _flat.Value;
+        }
         var renderers = world.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -95,6 +119,7 @@ internal sealed class BareMeshLoop : IDisposable
             Raylib.UnloadMesh(mesh);
         }
         _uploaded.Clear();
+        // UnloadMaterial frees the maps and a shader that is not raylib's default.
         Raylib.UnloadMaterial(_material);
     }
 

@@ -12,7 +12,8 @@ namespace PondWhack.Bench.Desktop;
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class DesktopFrameAllocationBenchmarks
 {
-    private const int LeadInFrames = 144;
+    /// <summary>Frames run before measuring: 21 s of game time, past the start-up report's last line (at 20 s).</summary>
+    private const int LeadInFrames = 1512;
 
     private DesktopHarness? _game;
 

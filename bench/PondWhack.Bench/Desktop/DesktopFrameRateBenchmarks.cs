@@ -6,11 +6,13 @@ namespace PondWhack.Bench.Desktop;
 
 /// <summary>
 /// Frames per second of the shipped scene in a 1280×720 window, a round under way, against a bare raylib loop that
-/// draws the same meshes at the same transforms in plain colours (the baseline: Ratio is the shipped frame's time
-/// over the bare one's). Uncapped: Xvfb ignores VSync. Needs a display: run under xvfb-run.
+/// draws the same meshes at the same transforms in plain colours with a flat-colour shader (the baseline: Ratio is a
+/// frame's time over the bare one's), and the same bare loop with raylib's default material. Uncapped: Xvfb ignores
+/// VSync. Needs a display: run under xvfb-run.
 /// </summary>
 [Config(typeof(FrameRateConfig))]
-[SimpleJob(warmupCount: 3, iterationCount: 15)]
+// Three processes each: llvmpipe draws on every core, so a busy machine shifts one process's numbers.
+[SimpleJob(launchCount: 3, warmupCount: 2, iterationCount: 10)]
 public class DesktopFrameRateBenchmarks
 {
     /// <summary>Frames run before measuring: the round's first pondlings are out of the water by then.</summary>
@@ -34,22 +36,19 @@ public class DesktopFrameRateBenchmarks
 
     /// <summary>Steps the same round headless to the same frame, then takes its meshes into a bare loop.</summary>
     [GlobalSetup(Target = nameof(BareRaylibFrame))]
-    public void SetupBareLoop()
-    {
-        var log = new BenchLogSink();
-        var world = DesktopHarness.NewWorld(log);
-        world.LoadScene(RoundScene.Build());
-        RoundScene.KeepUnderWay(world);
-        world.StepFrames(LeadInFrames, DesktopHarness.Delta);
-        DesktopHarness.ThrowOnError(log);
-        _bareWindow = DesktopHarness.OpenWindow(Msaa4x);
-        _bare = new BareMeshLoop(world);
-        Console.WriteLine($"// Bare loop: {_bare.DrawCount} mesh draws a frame");
-    }
+    public void SetupBareLoop() => SetupBare(flatShader: true);
 
-    /// <summary>One frame of raylib drawing the meshes and nothing else.</summary>
+    /// <summary>As <see cref="SetupBareLoop"/>, drawing with raylib's default material.</summary>
+    [GlobalSetup(Target = nameof(BareRaylibDefaultMaterialFrame))]
+    public void SetupBareDefaultMaterial() => SetupBare(flatShader: false);
+
+    /// <summary>One frame of raylib drawing the meshes and nothing else, in flat colours.</summary>
     [Benchmark(Baseline = true)]
     public void BareRaylibFrame() => _bare!.Frame();
+
+    /// <summary>The same with raylib's default material, which samples a white texture at every pixel.</summary>
+    [Benchmark]
+    public void BareRaylibDefaultMaterialFrame() => _bare!.Frame();
 
     /// <summary>One frame of the app's loop: input, world step, sound, the scene drawn.</summary>
     [Benchmark]
@@ -62,5 +61,18 @@ public class DesktopFrameRateBenchmarks
         _game?.Dispose();
         _bare?.Dispose();
         _bareWindow?.Dispose();
+    }
+
+    private void SetupBare(bool flatShader)
+    {
+        var log = new BenchLogSink();
+        var world = DesktopHarness.NewWorld(log);
+        world.LoadScene(RoundScene.Build());
+        RoundScene.KeepUnderWay(world);
+        world.StepFrames(LeadInFrames, DesktopHarness.Delta);
+        DesktopHarness.ThrowOnError(log);
+        _bareWindow = DesktopHarness.OpenWindow(Msaa4x);
+        _bare = new BareMeshLoop(world, flatShader);
+        Console.WriteLine($"// Bare loop: {_bare.DrawCount} mesh draws a frame");
     }
 }

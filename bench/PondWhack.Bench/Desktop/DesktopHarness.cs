@@ -91,6 +91,26 @@ internal sealed class DesktopHarness : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// <see cref="Frame"/> with the managed bytes this thread allocated in each part of it (the four numbers are
+    /// read around the same calls; reading them allocates nothing).
+    /// </summary>
+    public FrameBytes MeasuredFrame()
+    {
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        _input.Feed();
+        var fed = GC.GetAllocatedBytesForCurrentThread();
+        World.Step(Delta);
+        var stepped = GC.GetAllocatedBytesForCurrentThread();
+        _audio?.Update();
+        var played = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        _renderer.Draw();
+        Raylib.EndDrawing();
+        var drawn = GC.GetAllocatedBytesForCurrentThread();
+        return new FrameBytes(fed - start, stepped - fed, played - stepped, drawn - played);
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, then throws if the world logged an error on the way.</summary>
     public void Run(int frames)
     {
