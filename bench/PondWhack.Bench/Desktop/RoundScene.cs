@@ -10,6 +10,12 @@ internal static class RoundScene
     private const string ManualStart = "\"autoStart\": false";
     private const string AutoStart = "\"autoStart\": true";
 
+    /// <summary>
+    /// An hour-long round: far longer than any measurement, yet short enough that the clock still ticks in single
+    /// precision (at 1e6 s a 1/72 s frame is below half a step and the clock would stand still).
+    /// </summary>
+    private const float LongRound = 3600f;
+
     /// <summary>A build of the shipped scene file (next to the program) with <c>autoStart</c> on.</summary>
     public static Action<World> Build()
     {
@@ -32,18 +38,19 @@ internal static class RoundScene
     {
         var manager = Manager(world);
         manager.maxMisses = 0;
-        manager.roundDuration = 1e5f;
+        manager.roundDuration = LongRound;
     }
 
     /// <summary>
     /// A round in which nothing starts or ends once it is going: the first group lifts every pondling and they stay
-    /// up, so no pop, hit, miss or round change happens. Call after loading, before the first frame.
+    /// up, so no pop, hit, miss or round change happens; only the clock runs. Call after loading, before the first frame.
     /// </summary>
     public static void HoldStill(World world)
     {
         var manager = Manager(world);
-        manager.roundDuration = 1e6f;
-        manager.finalRushSeconds = 2e6f;
+        manager.roundDuration = LongRound;
+        // The whole round is the final rush.
+        manager.finalRushSeconds = 2f * LongRound;
         // A group larger than the pond: every hidden pondling rises in the first wave.
         manager.finalRushTogether = 1000;
         manager.finalRushStayUpTime = 1e6f;
