@@ -4,9 +4,10 @@ namespace PondWhack.Bench.Desktop;
 
 /// <summary>
 /// Managed bytes allocated per frame of the app's window loop (input, world step, sound, drawing) on the shipped
-/// scene. <see cref="QuietRoundFrame"/> is a round in which nothing starts or ends (every pondling up for good):
-/// its allocated bytes must be 0. <see cref="PlayingRoundFrame"/> is the average frame of the shipped round played
-/// by nobody: pops, misses, round ends and restarts included. Needs a display: run under xvfb-run.
+/// scene, in a round in which nothing starts or ends (every pondling up for good, only the clock running): its
+/// allocated bytes must be 0. BenchmarkDotNet counts one iteration's bytes, so frames with pops, misses and round
+/// changes are left to <see cref="FrameAllocationReport"/>, which measures every frame of two minutes of rounds.
+/// Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
@@ -18,28 +19,16 @@ public class DesktopFrameAllocationBenchmarks
     private DesktopHarness? _game;
 
     /// <summary>The round with every pondling lifted and staying.</summary>
-    [GlobalSetup(Target = nameof(QuietRoundFrame))]
-    public void SetupQuiet()
+    [GlobalSetup]
+    public void Setup()
     {
         _game = DesktopHarness.Open(RoundScene.Build(), smoothEdges: false, RoundScene.HoldStill);
-        _game.Run(LeadInFrames);
-    }
-
-    /// <summary>The shipped round as it is, started by itself.</summary>
-    [GlobalSetup(Target = nameof(PlayingRoundFrame))]
-    public void SetupPlaying()
-    {
-        _game = DesktopHarness.Open(RoundScene.Build(), smoothEdges: false);
         _game.Run(LeadInFrames);
     }
 
     /// <summary>A frame in which no pop, hit, miss or round change happens.</summary>
     [Benchmark]
     public void QuietRoundFrame() => _game!.Frame();
-
-    /// <summary>An average frame of unplayed rounds.</summary>
-    [Benchmark]
-    public void PlayingRoundFrame() => _game!.Frame();
 
     /// <summary>Closes the window.</summary>
     [GlobalCleanup]

@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using PondWhack.Desktop.Hosting;
-using PondWhack.Engine;
 
 namespace PondWhack.Bench.Desktop;
 
@@ -19,7 +17,6 @@ public class DesktopFrameRateBenchmarks
     private const int LeadInFrames = 144;
 
     private DesktopHarness? _game;
-    private DesktopWindow? _bareWindow;
     private BareMeshLoop? _bare;
 
     /// <summary>4× multisampling, as an interactive run draws; scripted runs (--frames) draw without it.</summary>
@@ -34,7 +31,7 @@ public class DesktopFrameRateBenchmarks
         _game.Run(LeadInFrames);
     }
 
-    /// <summary>Steps the same round headless to the same frame, then takes its meshes into a bare loop.</summary>
+    /// <summary>Runs the same round in the same window to the same frame, then takes its meshes into a bare loop.</summary>
     [GlobalSetup(Target = nameof(BareRaylibFrame))]
     public void SetupBareLoop() => SetupBare(flatShader: true);
 
@@ -58,21 +55,16 @@ public class DesktopFrameRateBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _game?.Dispose();
         _bare?.Dispose();
-        _bareWindow?.Dispose();
+        _game?.Dispose();
     }
 
     private void SetupBare(bool flatShader)
     {
-        var log = new BenchLogSink();
-        var world = DesktopHarness.NewWorld(log);
-        world.LoadScene(RoundScene.Build());
-        RoundScene.KeepUnderWay(world);
-        world.StepFrames(LeadInFrames, DesktopHarness.Delta);
-        DesktopHarness.ThrowOnError(log);
-        _bareWindow = DesktopHarness.OpenWindow(Msaa4x);
-        _bare = new BareMeshLoop(world, flatShader);
+        // The same history as the shipped frame's process (window, sound, the game's renderer, the drawn lead-in):
+        // under llvmpipe a process that never made the game's renderer draws the bare loop markedly slower.
+        SetupShippedScene();
+        _bare = new BareMeshLoop(_game!.World, flatShader);
         Console.WriteLine($"// Bare loop: {_bare.DrawCount} mesh draws a frame");
     }
 }

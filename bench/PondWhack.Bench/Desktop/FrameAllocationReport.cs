@@ -1,4 +1,5 @@
 using System.Globalization;
+using PondWhack.Engine;
 
 namespace PondWhack.Bench.Desktop;
 
@@ -17,10 +18,22 @@ public static class FrameAllocationReport
     private const int MeasuredFrames = 72 * 120;
     private const int ListedFrames = 40;
 
-    /// <summary>Runs 21 s of lead-in, then two minutes of game time, and writes the report to <paramref name="output"/>.</summary>
+    /// <summary>
+    /// Writes the report to <paramref name="output"/>: a held round (every pondling up for good, the clock running)
+    /// for 10 s, then unplayed rounds as shipped for two minutes; each after 21 s of lead-in.
+    /// </summary>
     public static void Run(TextWriter output)
     {
-        using var game = DesktopHarness.Open(RoundScene.Build(), smoothEdges: false);
+        output.WriteLine("Held round, every pondling up for good, the clock running:");
+        Report(output, RoundScene.HoldStill, 72 * 10);
+        output.WriteLine();
+        output.WriteLine("Unplayed rounds as shipped (three misses end a round, the next starts 8 s later):");
+        Report(output, tune: null, MeasuredFrames);
+    }
+
+    private static void Report(TextWriter output, Action<World>? tune, int measuredFrames)
+    {
+        using var game = DesktopHarness.Open(RoundScene.Build(), smoothEdges: false, tune);
         game.Run(LeadInFrames);
         var manager = game.World.FindFirst<GameManager>() ?? throw new InvalidOperationException("The shipped scene has no GameManager.");
         var pondlings = game.World.FindAllIncludingInactive<Pondling>();
@@ -29,8 +42,8 @@ public static class FrameAllocationReport
 
         FrameBytes quiet = default, eventful = default;
         int quietFrames = 0, quietAllocating = 0, listed = 0, lastEvent = -LeadInFrames, longestAfterEvent = 0;
-        output.WriteLine("Frames that allocated (frame, round state, what changed, bytes: input/step/audio/draw):");
-        for (var frame = 0; frame < MeasuredFrames; frame++)
+        output.WriteLine("  Frames that allocated (frame, round state, what changed, bytes: input/step/audio/draw):");
+        for (var frame = 0; frame < measuredFrames; frame++)
         {
             var (state, hits, misses) = (manager.State, manager.Hits, manager.Misses);
             var bytes = game.MeasuredFrame();
@@ -59,13 +72,13 @@ public static class FrameAllocationReport
                     : changed > 0 ? $"{changed} pondling state change(s)"
                     : $"none; {frame - lastEvent} frames after one";
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {frame,5}  {manager.State,-8} {what,-44} {bytes.Input}/{bytes.Step}/{bytes.Audio}/{bytes.Draw}"));
+                    $"    {frame,5}  {manager.State,-8} {what,-44} {bytes.Input}/{bytes.Step}/{bytes.Audio}/{bytes.Draw}"));
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Frames without an event: {quietFrames} of {MeasuredFrames}, {quietAllocating} of them allocated, at most {longestAfterEvent} frames after an event; bytes input/step/audio/draw {Parts(quiet)}"));
+            $"  Frames without an event: {quietFrames} of {measuredFrames}, {quietAllocating} of them allocated, at most {longestAfterEvent} frames after an event; bytes input/step/audio/draw {Parts(quiet)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Frames with an event: {MeasuredFrames - quietFrames}; bytes {Parts(eventful)}; {(quiet + eventful).Total / (double)MeasuredFrames:0.0} bytes a frame on average"));
+            $"  Frames with an event: {measuredFrames - quietFrames}; bytes {Parts(eventful)}; {(quiet + eventful).Total / (double)measuredFrames:0.0} bytes a frame on average"));
     }
 
     private static string Parts(FrameBytes b) => string.Create(CultureInfo.InvariantCulture, $"{b.Input}/{b.Step}/{b.Audio}/{b.Draw}");
