@@ -19,19 +19,11 @@ public class SceneEvent : ICloneableEvent
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners = [.. _listeners, listener];
+        CopyOnWriteArray.Add(ref _listeners, listener);
     }
 
     /// <summary>Removes one registration of a listener (by delegate equality).</summary>
-    public void RemoveListener(Action listener)
-    {
-        var index = Array.FindIndex(_listeners, l => l.Equals(listener));
-        if (index < 0)
-        {
-            return;
-        }
-        _listeners = [.. _listeners[..index], .. _listeners[(index + 1)..]];
-    }
+    public void RemoveListener(Action listener) => CopyOnWriteArray.RemoveFirst(ref _listeners, listener);
 
     /// <summary>Drops every listener added by code.</summary>
     public void RemoveAllListeners() => _listeners = [];
@@ -45,7 +37,7 @@ public class SceneEvent : ICloneableEvent
         var method = EventMethods.Find(target, methodName, null)
             ?? throw new ArgumentException($"{target.GetType().Name} has no operation '{methodName}' without arguments.", nameof(methodName));
         var call = (Action)method.CreateDelegate(typeof(Action), target);
-        _persistent = [.. _persistent, (new PersistentListener(target, methodName), call)];
+        CopyOnWriteArray.Add(ref _persistent, (new PersistentListener(target, methodName), call));
     }
 
     /// <summary>Calls every listener now. A listener's exception propagates to the raiser.</summary>

@@ -19,19 +19,11 @@ public class SceneEvent<T> : ICloneableEvent
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners = [.. _listeners, listener];
+        CopyOnWriteArray.Add(ref _listeners, listener);
     }
 
     /// <summary>Removes one registration of a listener (by delegate equality).</summary>
-    public void RemoveListener(Action<T> listener)
-    {
-        var index = Array.FindIndex(_listeners, l => l.Equals(listener));
-        if (index < 0)
-        {
-            return;
-        }
-        _listeners = [.. _listeners[..index], .. _listeners[(index + 1)..]];
-    }
+    public void RemoveListener(Action<T> listener) => CopyOnWriteArray.RemoveFirst(ref _listeners, listener);
 
     /// <summary>Drops every listener added by code.</summary>
     public void RemoveAllListeners() => _listeners = [];
@@ -55,7 +47,7 @@ public class SceneEvent<T> : ICloneableEvent
             var action = (Action)without.CreateDelegate(typeof(Action), target);
             call = _ => action();
         }
-        _persistent = [.. _persistent, (new PersistentListener(target, methodName), call)];
+        CopyOnWriteArray.Add(ref _persistent, (new PersistentListener(target, methodName), call));
     }
 
     /// <summary>Calls every listener now with <paramref name="value"/>. A listener's exception propagates to the raiser.</summary>
