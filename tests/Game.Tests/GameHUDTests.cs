@@ -50,6 +50,29 @@ public sealed class GameHUDTests
         Assert.Equal(warn ? WarnColor : TextColor, sign.TimeText.Color);
     }
 
+    [Fact]
+    public void TheClockShowsTheBuiltTextForEveryCountRoundAfterRound()
+    {
+        // Kept texts must never stand in for another count: run the same counts twice, out of order, past the kept range.
+        int[] counts = [120, 75, 60, 59, 9, 1, 0, 600, 3599, 3600, 6000, 59, 120];
+        var sign = Sign.Build();
+        sign.World.Time.TimeScale = 0f;
+        sign.Fixture.Frame();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var seconds in counts)
+            {
+                sign.Manager.roundDuration = seconds;
+                sign.Manager.EndGame(EndReason.TimeUp);
+                sign.Fixture.Frame();
+                sign.Manager.StartGame();
+                sign.Fixture.Frame();
+                Assert.Equal(Time + GameHUD.FormatClock(seconds), sign.TimeText.Text);
+            }
+        }
+        sign.Fixture.AssertNoFaults();
+    }
+
     [Theory]
     [InlineData(59.2f, "1:00")]
     [InlineData(120f, "2:00")]

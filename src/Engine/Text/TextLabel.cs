@@ -4,13 +4,20 @@ using PondWhack.Engine.Scene;
 namespace PondWhack.Engine.Text;
 
 /// <summary>
-/// A label of rich text. <see cref="Layout"/> parses the text only when it changed, so the host can read it every frame.
+/// A label of rich text. <see cref="Layout"/> parses the text only when it changed, so the host can read it every frame,
+/// and keeps the layouts of the texts it showed, so a label cycling through the same texts (a clock) parses each once.
 /// </summary>
 public abstract class TextLabel : Behaviour
 {
+    /// <summary>The most layouts a label keeps; when full, the kept ones are dropped and collecting starts again.</summary>
+    public const int LayoutCacheLimit = 256;
+
     private RichTextLayout? _layout;
     private string? _layoutText;
     private bool _layoutRich;
+
+    // Created at the first change of text: most labels only ever show one.
+    private Dictionary<string, RichTextLayout>? _layouts;
 
     /// <summary>The text, with rich-text tags when <see cref="RichText"/> is on; '\n' breaks lines.</summary>
     [field: Stored]
@@ -40,11 +47,44 @@ public abstract class TextLabel : Behaviour
             var text = Text;
             if (_layout is null || !ReferenceEquals(text, _layoutText) || _layoutRich != RichText)
             {
-                _layout = RichText ? RichTextParser.Parse(text) : RichTextParser.Plain(text);
+                _layout = LayoutOf(text, RichText);
                 _layoutText = text;
                 _layoutRich = RichText;
             }
             return _layout;
         }
     }
+
+    private RichTextLayout LayoutOf(string text, bool rich)
+    {
+        if (_layout is null)
+        {
+            return Parse(text, rich);
+        }
+        if (_layoutRich != rich)
+        {
+            // The kept layouts were read with the other switch.
+            _layouts?.Clear();
+        }
+        else
+        {
+            _layouts ??= new Dictionary<string, RichTextLayout>(StringComparer.Ordinal) { [_layoutText!] = _layout };
+            if (_layouts.TryGetValue(text, out var kept))
+            {
+                return kept;
+            }
+        }
+        var layout = Parse(text, rich);
+        if (_layouts is not null)
+        {
+            if (_layouts.Count >= LayoutCacheLimit)
+            {
+                _layouts.Clear();
+            }
+            _layouts[text] = layout;
+        }
+        return layout;
+    }
+
+    private static RichTextLayout Parse(string text, bool rich) => rich ? RichTextParser.Parse(text) : RichTextParser.Plain(text);
 }

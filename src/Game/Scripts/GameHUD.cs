@@ -17,6 +17,9 @@ public sealed class GameHUD : Behaviour
     private const string HitsHeader = "<size=45%>HITS</size>\n";
     private const string TimeHeader = "<size=45%>TIME</size>\n";
 
+    /// <summary>Clock texts are kept for counts below this many seconds (an hour); longer ones are built each time.</summary>
+    private const int ClockTextLimit = 3600;
+
     /// <summary>The round to show. Left empty, the first active round manager of the scene is taken at creation.</summary>
     public GameManager? gameManager;
 
@@ -54,6 +57,9 @@ public sealed class GameHUD : Behaviour
     private GameState _shownState = GameState.Ready;
     private bool _needsLayout = true;
     private float[] _popUntil = [];
+
+    // The sign's clock text of each whole second seen so far, so a round shown again builds no string.
+    private string?[] _clockTexts = [];
 
     /// <summary>
     /// The clock text of <paramref name="totalSeconds"/> whole seconds: minutes (as many digits as needed), ":" and
@@ -116,10 +122,26 @@ public sealed class GameHUD : Behaviour
             if (secs != _shownSeconds)
             {
                 _shownSeconds = secs;
-                timeText.Text = ClockText(TimeHeader, secs);
+                timeText.Text = TimeText(secs);
                 timeText.Color = warnAtSeconds >= secs ? warnTimeColor : textColor;
             }
         }
+    }
+
+    /// <summary>The sign's clock text of <paramref name="totalSeconds"/>, built once per count and kept.</summary>
+    private string TimeText(int totalSeconds)
+    {
+        var key = Math.Max(0, totalSeconds);
+        if (key >= ClockTextLimit)
+        {
+            return ClockText(TimeHeader, key);
+        }
+        if (key >= _clockTexts.Length)
+        {
+            // Rounds count down, so the first count seen is usually the largest: one resize per round length.
+            Array.Resize(ref _clockTexts, key + 1);
+        }
+        return _clockTexts[key] ??= ClockText(TimeHeader, key);
     }
 
     /// <summary>The clock text behind <paramref name="prefix"/>, built as one string (the clock changes every second).</summary>
@@ -160,7 +182,7 @@ public sealed class GameHUD : Behaviour
                 timeText.Color = warnTimeColor;
                 break;
             case GameState.Ready:
-                timeText.Text = ClockText(TimeHeader, (int)MathF.Ceiling(gm.roundDuration));
+                timeText.Text = TimeText((int)MathF.Ceiling(gm.roundDuration));
                 timeText.Color = textColor;
                 break;
             default:

@@ -79,4 +79,31 @@ public sealed class RichTextParserTests
         Assert.Equal("HITS\n4", label.Layout.PlainText);
         Assert.Null(label.Layout.Lines[1][0].Color);
     }
+    [Fact]
+    public void ALabelCyclingThroughTextsLaysEachOutAsAFreshParseWould()
+    {
+        var label = new World().CreateObject("sign").AddComponent<WorldTextLabel>();
+        string[] texts = ["<size=45%>TIME</size>\n0:59", "<size=45%>TIME</size>\n0:58", "<color=#FF0000>a</color>\nb", "<size=45%>TIME</size>\n0:59"];
+        foreach (var rich in new[] { true, false, true })
+        {
+            label.RichText = rich;
+            foreach (var text in texts)
+            {
+                // A new string object with the same characters, as a label's writer builds them.
+                label.Text = new string(text.AsSpan());
+                var fresh = rich ? RichTextParser.Parse(text) : RichTextParser.Plain(text);
+                Assert.Equal(Describe(fresh), Describe(label.Layout));
+                Assert.Equal(fresh.PlainText, label.Layout.PlainText);
+            }
+        }
+
+        // Past the limit of kept layouts every text still lays out as its own.
+        for (var i = 0; i <= TextLabel.LayoutCacheLimit + 1; i++)
+        {
+            label.Text = "<size=50%>n</size>" + i;
+            Assert.Equal("n" + i, label.Layout.PlainText);
+        }
+        label.Text = "<size=50%>n</size>0";
+        Assert.Equal("'n'50% + '0'100%", Describe(label.Layout));
+    }
 }
