@@ -26,7 +26,7 @@ public sealed class HideHandMeshOnVisionOs : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        if (!Utils.IsVisionOS())
+        if (!Utils.IsVisionOS(World.Platform))
         {
             return;
         }
