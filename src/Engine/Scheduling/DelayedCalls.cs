@@ -10,6 +10,7 @@ internal sealed class DelayedCalls
 {
     private readonly World _world;
     private readonly List<Entry> _pending = [];
+    private long _nextSequence;
 
     public DelayedCalls(World world) => _world = world;
 
@@ -24,7 +25,7 @@ internal sealed class DelayedCalls
             return;
         }
         var due = _world.Time.TimePrecise + delaySeconds;
-        _pending.Add(new Entry(owner, methodName, method, due, _world.Time.FrameCount));
+        _pending.Add(new Entry(owner, methodName, method, due, _world.Time.FrameCount, _nextSequence++));
     }
 
     // Plain loops: every destroyed behaviour cancels its calls, and a predicate's closure would allocate each time.
@@ -82,7 +83,13 @@ internal sealed class DelayedCalls
                         _world.Log.Exception(ex.InnerException ?? ex, entry.Owner);
                     }
                 }
-                // A call may have cancelled or scheduled others: rescan from where this one stood.
+                // The call may have cancelled entries before it, so its old index can point past the next one. Entries
+                // keep their scheduling order and new ones go to the end: step back to the first one scheduled after it.
+                i = Math.Min(i, _pending.Count);
+                while (i > 0 && _pending[i - 1].Sequence > entry.Sequence)
+                {
+                    i--;
+                }
                 continue;
             }
             i++;
@@ -92,5 +99,5 @@ internal sealed class DelayedCalls
     private static bool Matches(in Entry entry, Behaviour owner, string? methodName) =>
         ReferenceEquals(entry.Owner, owner) && (methodName is null || entry.Name == methodName);
 
-    private readonly record struct Entry(Behaviour Owner, string Name, System.Reflection.MethodInfo Method, double Due, int ScheduledFrame);
+    private readonly record struct Entry(Behaviour Owner, string Name, System.Reflection.MethodInfo Method, double Due, int ScheduledFrame, long Sequence);
 }

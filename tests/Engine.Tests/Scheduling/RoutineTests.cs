@@ -280,6 +280,57 @@ public sealed class RoutineTests
         Assert.Equal(0, host.Tocks);
     }
 
+    [Theory]
+    [InlineData("cancel Far", "1:B 1:C")]
+    [InlineData("cancel C", "1:B")]
+    [InlineData("schedule D", "1:B 1:C 2:D")]
+    public void EveryCallDueInAFrameRunsInItWhateverTheCallsBeforeItCancelOrSchedule(string act, string expected)
+    {
+        var tw = new TestWorld(delta: 0.1f);
+        var host = tw.World.CreateObject("host").AddComponent<Sequencer>();
+        host.Act = act;
+        // "Far" stands before the due calls in the list and is not due for a while.
+        host.Invoke(nameof(Sequencer.Far), 5f);
+        host.Invoke(nameof(Sequencer.B), 0.05f);
+        host.Invoke(nameof(Sequencer.C), 0.05f);
+
+        tw.Frames(2);
+
+        Assert.Equal(expected, string.Join(" ", host.Trace));
+    }
+
+    private sealed class Sequencer : Behaviour
+    {
+        public string Act { get; set; } = "";
+
+        public List<string> Trace { get; } = [];
+
+        public void Far() => Record(nameof(Far));
+
+        public void B()
+        {
+            Record(nameof(B));
+            switch (Act)
+            {
+                case "cancel Far":
+                    CancelInvoke(nameof(Far));
+                    break;
+                case "cancel C":
+                    CancelInvoke(nameof(C));
+                    break;
+                case "schedule D":
+                    Invoke(nameof(D), 0f);
+                    break;
+            }
+        }
+
+        public void C() => Record(nameof(C));
+
+        public void D() => Record(nameof(D));
+
+        private void Record(string name) => Trace.Add($"{World.Time.FrameCount}:{name}");
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Ticks { get; private set; }
