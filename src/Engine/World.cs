@@ -185,16 +185,14 @@ public sealed class World
         MarkKept(root.Transform, kept: true);
     }
 
-    /// <summary>Destroys an object or component at the end of the current frame (at once when no frame runs and nothing loads).</summary>
+    /// <summary>
+    /// Destroys an object or component at the end of the current frame; asked between frames (a scene build, a
+    /// load's creation steps, a host's set-up), at the end of the next one. Until then it stays alive.
+    /// </summary>
     public void Destroy(EngineObject? target)
     {
         if (!target.IsAlive())
         {
-            return;
-        }
-        if (!_stepping)
-        {
-            DestroyImmediate(target);
             return;
         }
         if (!_destroyQueue.Contains(target))

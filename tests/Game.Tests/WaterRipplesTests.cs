@@ -169,6 +169,7 @@ public sealed class WaterRipplesTests
         var pond = Pool.Build(pondlings: 2);
         pond.Fixture.Frame();
         pond.World.Destroy(pond.Pondlings[0].SceneObject);
+        pond.Fixture.Frame();
 
         pond.Pondlings[1].PopOnce(0.1f);
         pond.Fixture.Frame();

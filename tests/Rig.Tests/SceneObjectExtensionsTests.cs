@@ -121,11 +121,15 @@ public sealed class SceneObjectExtensionsTests
     }
 
     [Theory]
-    [InlineData(true, true, false)]
-    [InlineData(true, false, false)]
-    [InlineData(false, false, false)]
-    [InlineData(false, true, true)]
-    public void DestroyChildrenInsideAFrameIsImmediateOnlyWhenNotPlayingAndAllowed(bool playing, bool allowImmediate, bool goneAtOnce)
+    [InlineData(true, true, true, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, false, false)]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, false, true, true)]
+    public void DestroyChildrenIsImmediateOnlyWhenNotPlayingAndAllowed(bool insideFrame, bool playing, bool allowImmediate, bool goneAtOnce)
     {
         var parent = World.CreateObject("Parent");
         var first = World.CreateChild(parent, "First");
@@ -134,11 +138,21 @@ public sealed class SceneObjectExtensionsTests
         second.SetActive(false);
         World.Platform.IsPlaying = playing;
         bool[]? aliveAfterCall = null;
-        _rig.RunInsideFrame(() =>
+        void DestroyThem()
         {
             parent.DestroyChildren(allowImmediate);
             aliveAfterCall = [first.IsAlive(), grandchild.IsAlive(), second.IsAlive()];
-        });
+        }
+        if (insideFrame)
+        {
+            _rig.RunInsideFrame(DestroyThem);
+        }
+        else
+        {
+            // Between frames a deferred destroy waits for the end of the next frame.
+            DestroyThem();
+            World.Step(0.02f);
+        }
         Assert.NotNull(aliveAfterCall);
         Assert.Equal([!goneAtOnce, !goneAtOnce, !goneAtOnce], aliveAfterCall);
         Assert.False(first.IsAlive());

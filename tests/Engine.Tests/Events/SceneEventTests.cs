@@ -39,7 +39,7 @@ public sealed class SceneEventTests
         var evt = new SceneEvent();
         evt.AddPersistentListener(target, nameof(Target.Ping));
         Assert.Throws<ArgumentException>(() => evt.AddPersistentListener(target, "Nope"));
-        world.Destroy(target.SceneObject);
+        world.DestroyImmediate(target.SceneObject);
         evt.Invoke();
         Assert.Empty(target.Calls);
     }

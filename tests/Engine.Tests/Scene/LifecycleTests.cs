@@ -102,6 +102,95 @@ public sealed class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData("between frames")]
+    [InlineData("scene build")]
+    [InlineData("creation step")]
+    public void DestroyOutsideAFrameWaitsForTheEndOfTheNextFrameWhileDestroyImmediateIsAtOnce(string where)
+    {
+        var tw = new TestWorld();
+        var trace = new List<string>();
+        Recorder doomed = null!;
+        Recorder gone = null!;
+        void Build(World w)
+        {
+            doomed = w.CreateObject("doomed").AddComponent<Recorder>();
+            doomed.Trace = trace;
+            gone = w.CreateObject("gone").AddComponent<Recorder>();
+        }
+        switch (where)
+        {
+            case "between frames":
+                Build(tw.World);
+                tw.World.Destroy(doomed.SceneObject);
+                tw.World.DestroyImmediate(gone.SceneObject);
+                break;
+            case "scene build":
+                tw.World.BuildScene(w =>
+                {
+                    Build(w);
+                    w.Destroy(doomed.SceneObject);
+                    w.DestroyImmediate(gone.SceneObject);
+                });
+                break;
+            default:
+                tw.World.LoadScene(w =>
+                {
+                    Build(w);
+                    var destroyer = w.CreateObject("destroyer").AddComponent<DestroysInAwake>();
+                    destroyer.Deferred = doomed.SceneObject;
+                    destroyer.Immediate = gone.SceneObject;
+                });
+                break;
+        }
+
+        Assert.True(doomed.IsAlive());
+        Assert.False(gone.IsAlive());
+        trace.Clear();
+        tw.Frame();
+        Assert.False(doomed.IsAlive());
+        Assert.Equal(["doomed:Start", "doomed:Update", "doomed:OnDisable", "doomed:OnDestroy"], trace);
+        Assert.Empty(tw.Log.Entries);
+    }
+
+    [Fact]
+    public void ALoadTakesTheObjectsWaitingToBeDestroyedAtOnceAndOnlyOnce()
+    {
+        var tw = new TestWorld();
+        var trace = new List<string>();
+        var old = tw.World.CreateObject("old").AddComponent<Recorder>();
+        old.Trace = trace;
+        var kept = tw.World.CreateObject("kept").AddComponent<Recorder>();
+        kept.Trace = trace;
+        tw.World.KeepAcrossLoads(kept.SceneObject);
+        tw.World.Destroy(old.SceneObject);
+        tw.World.Destroy(kept.SceneObject);
+        trace.Clear();
+
+        tw.World.LoadScene(w => w.CreateObject("new"));
+
+        Assert.False(old.IsAlive());
+        Assert.True(kept.IsAlive());
+        Assert.Equal(["old:OnDisable", "old:OnDestroy"], trace);
+        tw.Frame();
+        Assert.False(kept.IsAlive());
+        Assert.Equal(["old:OnDisable", "old:OnDestroy", "kept:Start", "kept:Update", "kept:OnDisable", "kept:OnDestroy"], trace);
+        Assert.NotNull(tw.World.FindObject("new"));
+    }
+
+    private sealed class DestroysInAwake : Behaviour
+    {
+        public SceneObject? Deferred { get; set; }
+
+        public SceneObject? Immediate { get; set; }
+
+        protected internal override void Awake()
+        {
+            World.Destroy(Deferred);
+            World.DestroyImmediate(Immediate);
+        }
+    }
+
     [Fact]
     public void DeactivatingAnAncestorDisablesAndReactivatingEnablesWithoutRepeatingStart()
     {

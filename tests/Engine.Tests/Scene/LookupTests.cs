@@ -62,7 +62,7 @@ public sealed class LookupTests
         var marker = Add(world, "m", null);
         Assert.False(never.IsAlive());
         Assert.True(marker.IsAlive());
-        world.Destroy(marker.SceneObject);
+        world.DestroyImmediate(marker.SceneObject);
         Assert.False(marker.IsAlive());
         Assert.False(marker.SceneObject.IsAlive());
         Assert.Empty(world.FindAll<Marker>());

@@ -27,7 +27,7 @@ public static class SceneObjectExtensions
 
     /// <summary>
     /// Destroys every direct child of <paramref name="go"/> with everything below it. While the application plays,
-    /// or without <paramref name="allowImmediate"/>, they go at the end of the current frame.
+    /// or without <paramref name="allowImmediate"/>, they go at the end of the current frame (between frames, of the next one).
     /// </summary>
     public static void DestroyChildren(this SceneObject? go, bool allowImmediate = false)
     {
