@@ -232,6 +232,29 @@ public sealed class SceneObjectExtensionsTests
         Assert.Same(added, other.GetComponent<Marker>());
     }
 
+    [Theory]
+    [InlineData("one argument")]
+    [InlineData("initializer")]
+    [InlineData("in children")]
+    public void GetOrAddTakesAnAbstractKindThatIsThereAndRefusesToAddOneThatIsNot(string form)
+    {
+        var holder = World.CreateObject("Holder");
+        var below = World.CreateChild(holder, "Below");
+        var renderer = (form == "in children" ? below : holder).AddComponent<MeshRenderer>();
+        var empty = World.CreateObject("Empty");
+        Renderer Ask(SceneObject go) => form switch
+        {
+            "one argument" => go.GetOrAddComponent<Renderer>(),
+            "initializer" => go.GetOrAddComponent<Renderer>(_ => Assert.Fail("nothing may be added")),
+            _ => go.GetOrAddComponentInChildren<Renderer>(),
+        };
+
+        Assert.Same(renderer, Ask(holder));
+        var error = Assert.Throws<ArgumentException>(() => Ask(empty));
+        Assert.Contains("Cannot add Renderer to 'Empty': it is an abstract kind", error.Message, StringComparison.Ordinal);
+        Assert.Equal([empty.Transform], empty.Components);
+    }
+
     [Fact]
     public void GetOrAddComponentReplacesADestroyedComponent()
     {

@@ -71,9 +71,14 @@ public sealed class SceneObject : EngineObject
         {
             throw new InvalidOperationException($"Cannot add {type.Name} to the destroyed object '{Name}'.");
         }
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
         {
             throw new ArgumentException($"{type.Name} cannot be added as a component.", nameof(type));
+        }
+        if (type.IsAbstract)
+        {
+            throw new ArgumentException(
+                $"Cannot add {type.Name} to '{Name}': it is an abstract kind; add one of its concrete kinds.", nameof(type));
         }
         World.Types.Get(type).EnsureRequirements(this);
         var component = (Component)World.Types.Create(type);

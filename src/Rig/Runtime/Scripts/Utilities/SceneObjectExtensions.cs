@@ -115,15 +115,18 @@ public static class SceneObjectExtensions
     }
 
     /// <summary>The <typeparamref name="T"/> that <paramref name="go"/> has, else a new one added to it.</summary>
+    /// <remarks>Any kind can be asked for; only adding needs one that can be made, so a missing abstract kind fails.</remarks>
     /// <exception cref="ArgumentNullException"><paramref name="go"/> is empty.</exception>
-    public static T GetOrAddComponent<T>(this SceneObject? go) where T : Component, new() => go.GetOrAddComponent<T>(null);
+    /// <exception cref="ArgumentException">None is there and <typeparamref name="T"/> cannot be added (abstract).</exception>
+    public static T GetOrAddComponent<T>(this SceneObject? go) where T : Component => go.GetOrAddComponent<T>(null);
 
     /// <summary>
     /// The <typeparamref name="T"/> that <paramref name="go"/> has, else a new one added to it and first passed to
     /// <paramref name="initializer"/> (when given).
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="go"/> is empty.</exception>
-    public static T GetOrAddComponent<T>(this SceneObject? go, Action<T>? initializer) where T : Component, new()
+    /// <exception cref="ArgumentException">None is there and <typeparamref name="T"/> cannot be added (abstract).</exception>
+    public static T GetOrAddComponent<T>(this SceneObject? go, Action<T>? initializer) where T : Component
     {
         if (!go.IsAlive())
         {
@@ -134,7 +137,7 @@ public static class SceneObjectExtensions
         {
             return existing;
         }
-        var added = go.AddComponent<T>();
+        var added = (T)go.AddComponent(typeof(T));
         initializer?.Invoke(added);
         return added;
     }
@@ -144,13 +147,14 @@ public static class SceneObjectExtensions
     /// <paramref name="includeInactive"/>), else a new one added to <paramref name="go"/> itself.
     /// </summary>
     /// <exception cref="ArgumentNullException"><paramref name="go"/> is empty.</exception>
-    public static T GetOrAddComponentInChildren<T>(this SceneObject? go, bool includeInactive = false) where T : Component, new()
+    /// <exception cref="ArgumentException">None is found and <typeparamref name="T"/> cannot be added (abstract).</exception>
+    public static T GetOrAddComponentInChildren<T>(this SceneObject? go, bool includeInactive = false) where T : Component
     {
         if (!go.IsAlive())
         {
             throw new ArgumentNullException(nameof(go));
         }
-        return go.GetComponentInChildren<T>(includeInactive) ?? go.AddComponent<T>();
+        return go.GetComponentInChildren<T>(includeInactive) ?? (T)go.AddComponent(typeof(T));
     }
 
     /// <summary>
