@@ -140,6 +140,42 @@ public sealed class GameMenuTests
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void APressOnTheResultScreenWhoseSquashEndsAroundTheAutomaticRestartStartsOneRound(int squashEndAfterRestart)
+    {
+        var f = new GameFixtureA();
+        var s = Build(f, m => m.roundDuration = 2f);
+        var gm = s.GameManager;
+        var starts = new List<int>();
+        gm.onStateChanged.AddListener(state =>
+        {
+            if (state == GameState.Playing)
+            {
+                starts.Add(f.World.Time.FrameCount);
+            }
+        });
+        f.Frame();
+        f.FramesUntil(() => gm.State == GameState.GameOver);
+        // The restart comes 8 s (512 frames) after the end; a press fires its round 12 frames after it is taken.
+        var restartFrame = f.World.Time.FrameCount + 512;
+        var pressFrame = restartFrame + squashEndAfterRestart - 12;
+        f.Frames(pressFrame - 1 - f.World.Time.FrameCount);
+        Assert.True(s.Bash.IsArmed);
+        starts.Clear();
+
+        f.FrameWithKey(Key.Enter);
+        Assert.False(s.Bash.IsArmed);
+        f.Frames(30);
+
+        Assert.Equal([Math.Min(pressFrame + 12, restartFrame)], starts);
+        Assert.Equal(Playing, s.Shown);
+        f.AssertNoFaults();
+    }
+
+    [Theory]
     [InlineData(true, 1.5f, 97, ResultScreen)]
     [InlineData(false, 1.5f, 97, "plisBR")]
     [InlineData(true, 0.5f, 33, ResultScreen)]

@@ -231,7 +231,7 @@ public sealed class WhackButtonTests
         f.Frames(20);
         Assert.Single(pressed);
 
-        // Hidden mid-squash and shown again: back at rest at once, arming anew.
+        // Hidden mid-squash and shown again: back at rest at once, arming anew; the hidden press never fires.
         button.SceneObject.SetActive(false);
         button.SceneObject.SetActive(true);
         f.Frames(64);
@@ -243,10 +243,52 @@ public sealed class WhackButtonTests
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
         Assert.False(button.IsArmed);
         f.FramesUntil(() => button.IsArmed);
+        Assert.Single(pressed);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
         f.Withdraw(hammer.Transform);
         f.Strike(hammer.Transform, 3f);
         f.Frames(40);
-        Assert.Equal(3, pressed.Count);
+        Assert.Equal(2, pressed.Count);
+        f.AssertNoFaults();
+    }
+
+    [Theory]
+    [InlineData("hide the object", false)]
+    [InlineData("disable the button", false)]
+    [InlineData("hide the object", true)]
+    [InlineData("disable the button", true)]
+    public void APressStillSquashingWhenTheButtonGoesRaisesNothingAndTheNextShowingStartsAfresh(string how, bool showAgainAtOnce)
+    {
+        var (f, button, _, pressed) = Scene(b => b.armDelay = 0f);
+        void Show(bool shown)
+        {
+            if (how == "hide the object")
+            {
+                button.SceneObject.SetActive(shown);
+            }
+            else
+            {
+                button.Enabled = shown;
+            }
+        }
+        button.Press();
+        f.Frames(11);
+
+        Show(false);
+        if (showAgainAtOnce)
+        {
+            Show(true);
+        }
+        f.Frames(20);
+        Assert.Empty(pressed);
+
+        Show(true);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        button.Press();
+        var pressFrame = f.World.Time.FrameCount;
+        f.Frames(20);
+        Assert.Equal([pressFrame + 12], pressed);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
         f.AssertNoFaults();
     }
 

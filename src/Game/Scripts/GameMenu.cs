@@ -279,7 +279,8 @@ public sealed class GameMenu : Behaviour
 
     private void OnButtonPressed()
     {
-        if (!gameManager.IsAlive())
+        // A round already under way (the automatic restart came in the frames of the squash) is not started again.
+        if (!gameManager.IsAlive() || gameManager.State == GameManager.GameState.Playing)
         {
             return;
         }

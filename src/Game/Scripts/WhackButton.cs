@@ -29,6 +29,7 @@ public sealed class WhackButton : Behaviour
     private Vector3 _baseScale;
     private float _armedAt;
     private bool _pressed;
+    private Routine? _squash;
 
     /// <summary>True when no press has been taken since the last showing and the arming time has passed.</summary>
     public bool IsArmed => !_pressed && World.Time.Time >= _armedAt;
@@ -45,7 +46,7 @@ public sealed class WhackButton : Behaviour
         {
             World.Audio.PlayClipAtPoint(pressSound, Transform.Position, 1f);
         }
-        StartRoutine(SquashThenFire());
+        _squash = StartRoutine(SquashThenFire());
     }
 
     /// <inheritdoc />
@@ -64,6 +65,15 @@ public sealed class WhackButton : Behaviour
         Transform.LocalScale = _baseScale;
         _pressed = false;
         _armedAt = World.Time.Time + armDelay;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // Routines outlive hiding, but a press must not fire from a button that is no longer shown: the screen it
+        // belonged to has gone (the round may already have started without it). The next showing starts afresh.
+        StopRoutine(_squash);
+        _squash = null;
     }
 
     /// <inheritdoc />
