@@ -189,12 +189,14 @@ public sealed class World
     /// Destroys an object or component at the end of the current frame; asked between frames (a scene build, a
     /// load's creation steps, a host's set-up), at the end of the next one. Until then it stays alive.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The component is the last one of a kind that another component of its object requires.</exception>
     public void Destroy(EngineObject? target)
     {
         if (!target.IsAlive())
         {
             return;
         }
+        ThrowIfRequired(target);
         if (!_destroyQueue.Contains(target))
         {
             _destroyQueue.Add(target);
@@ -202,12 +204,19 @@ public sealed class World
     }
 
     /// <summary>Destroys an object (with its children) or a component now.</summary>
+    /// <exception cref="InvalidOperationException">The component is the last one of a kind that another component of its object requires.</exception>
     public void DestroyImmediate(EngineObject? target)
     {
         if (!target.IsAlive())
         {
             return;
         }
+        ThrowIfRequired(target);
+        DestroyNow(target);
+    }
+
+    private void DestroyNow(EngineObject target)
+    {
         switch (target)
         {
             case SceneObject obj:
@@ -224,6 +233,57 @@ public sealed class World
                 break;
         }
     }
+
+    private void ThrowIfRequired(EngineObject target)
+    {
+        if (target is Component component && RemovalBlocker(component) is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="component"/> cannot go on its own: another component of its object, not itself on the way
+    /// out, requires its kind and nothing else there that stays provides it. Null when it can go.
+    /// </summary>
+    private string? RemovalBlocker(Component component)
+    {
+        if (component is Transform)
+        {
+            return null;
+        }
+        var obj = component.SceneObject;
+        foreach (var dependant in obj.Components)
+        {
+            if (ReferenceEquals(dependant, component) || IsLeaving(dependant))
+            {
+                continue;
+            }
+            foreach (var requirement in Types.Get(dependant.GetType()).Requirements)
+            {
+                if (requirement.Kind.IsInstanceOfType(component) && !HasOtherStaying(obj, requirement.Kind, component))
+                {
+                    return $"Cannot remove {component.GetType().Name} from '{obj.Name}': {dependant.GetType().Name} requires "
+                        + $"{Serialization.SceneFileReader.Article(requirement.Kind)} on its object.";
+                }
+            }
+        }
+        return null;
+    }
+
+    private bool HasOtherStaying(SceneObject obj, Type kind, Component leaving)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!ReferenceEquals(c, leaving) && kind.IsInstanceOfType(c) && !IsLeaving(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool IsLeaving(Component c) => c.IsDestroyed || _destroyQueue.Contains(c);
 
     // ---- lookups -------------------------------------------------------------------------------
 
@@ -667,7 +727,18 @@ public sealed class World
         // Destroys that the callbacks ask for join the end of the queue and go in the same pass.
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            DestroyImmediate(_destroyQueue[i]);
+            var target = _destroyQueue[i];
+            if (!target.IsAlive())
+            {
+                continue;
+            }
+            // Checked when asked too; this catches a component that came to need it later in the frame.
+            if (target is Component component && RemovalBlocker(component) is { } reason)
+            {
+                Log.Error(reason, component);
+                continue;
+            }
+            DestroyNow(target);
         }
         _destroyQueue.Clear();
     }

@@ -38,7 +38,7 @@ public sealed class HeadlessRunTests : IDisposable
 
     [Theory]
     [InlineData(null, "missing.json' does not exist")]
-    [InlineData("{ \"objects\": [ { \"name\": \"Pond\", \"components\": [ { \"type\": \"Pondling\", \"settings\": { \"popHeight\": \"high\" } } ] } ] }",
+    [InlineData("{ \"objects\": [ { \"name\": \"Pond\", \"components\": [ { \"type\": \"SphereCollider\" }, { \"type\": \"Pondling\", \"settings\": { \"popHeight\": \"high\" } } ] } ] }",
         "pondwhack: missing.json: Pond: Pondling.popHeight: expected a number, got \"high\"")]
     [InlineData("{ \"objects\": [ { \"name\": \"Pond\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }",
         "pondwhack: missing.json: Pond: components[0].type: unknown component type \"NoSuchThing\"")]

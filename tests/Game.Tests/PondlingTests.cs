@@ -19,6 +19,25 @@ public sealed class PondlingTests
     private static State Expected(int frame, int r, int s, int k) =>
         frame < r ? State.PoppingUp : frame < r + s ? State.Up : frame < r + s + k ? State.Retreating : State.Hidden;
 
+    [Fact]
+    public void APondlingNeedsAColliderOnItsObjectFromBeingAddedToBeingDestroyed()
+    {
+        var world = new World();
+        var bare = world.CreateObject("Bare");
+        var error = Assert.Throws<InvalidOperationException>(() => bare.AddComponent<Pondling>());
+        Assert.Equal("Cannot add Pondling to 'Bare': it requires a Collider on its object and there is none; add one first.", error.Message);
+        Assert.Single(bare.Components);
+
+        var obj = world.CreateObject("Pondling");
+        var sphere = obj.AddComponent<SphereCollider>();
+        var pondling = obj.AddComponent<Pondling>();
+        Assert.Throws<InvalidOperationException>(() => world.DestroyImmediate(sphere));
+        Assert.True(sphere.IsAlive());
+        world.DestroyImmediate(pondling);
+        world.DestroyImmediate(sphere);
+        Assert.False(sphere.IsAlive());
+    }
+
     [Theory]
     [InlineData(0.18f, 1.1f, 0.18f, 12, 71, 12)]
     [InlineData(0.25f, 0.5f, 0.125f, 16, 32, 8)]

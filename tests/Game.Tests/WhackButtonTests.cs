@@ -41,6 +41,13 @@ public sealed class WhackButtonTests
         Assert.IsType<BoxCollider>(bare.GetComponent<Collider>());
         Assert.Same(box, Assert.Single(boxed.GetComponents<Collider>()));
         Assert.Same(sphere, Assert.Single(round.GetComponents<Collider>()));
+
+        // The box is added with the button, before it, so the button is never without a collider; its last one stays.
+        Assert.IsType<BoxCollider>(bare.SceneObject.Components[1]);
+        var lastBox = bare.GetComponent<Collider>()!;
+        Assert.Throws<InvalidOperationException>(() => world.Destroy(lastBox));
+        world.Step(0.02f);
+        Assert.True(lastBox.IsAlive());
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Reflection;
 using PondWhack.Engine.Physics;
+using PondWhack.Engine.Serialization;
 
 namespace PondWhack.Engine.Scene;
 
@@ -7,14 +8,14 @@ namespace PondWhack.Engine.Scene;
 public sealed class ComponentTypeInfo
 {
     private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private readonly Type[] _required;
+    private readonly Requirement[] _requirements;
     private readonly Dictionary<string, MethodInfo?> _methods = new(StringComparer.Ordinal);
 
     internal ComponentTypeInfo(Type type)
     {
         Type = type;
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-        _required = type.GetCustomAttributes<RequireComponentAttribute>().Select(a => a.Required).ToArray();
+        _requirements = type.GetCustomAttributes<RequireComponentAttribute>().Select(a => new Requirement(a.Required, AddedFor(type, a))).ToArray();
         if (typeof(Behaviour).IsAssignableFrom(type))
         {
             HasStart = Overrides(type, nameof(Behaviour.Start));
@@ -36,6 +37,9 @@ public sealed class ComponentTypeInfo
 
     /// <summary>The settings stored with the scene, base kinds' first.</summary>
     public IReadOnlyList<StoredField> StoredFields { get; }
+
+    /// <summary>The kinds this one needs on its object, each with the concrete kind added when it is missing (null: none can be).</summary>
+    internal IReadOnlyList<Requirement> Requirements => _requirements;
 
     internal bool HasStart { get; }
 
@@ -66,15 +70,40 @@ public sealed class ComponentTypeInfo
         return method;
     }
 
+    /// <summary>Adds what <paramref name="owner"/> lacks for a new component of this kind; refuses, adding nothing, when something cannot be added.</summary>
     internal void EnsureRequirements(SceneObject owner)
     {
-        foreach (var required in _required)
+        foreach (var requirement in _requirements)
         {
-            if (owner.GetComponent(required) is null && !required.IsAbstract)
+            if (requirement.AddedWhenMissing is null && owner.GetComponent(requirement.Kind) is null)
             {
-                owner.AddComponent(required);
+                throw new InvalidOperationException(
+                    $"Cannot add {Type.Name} to '{owner.Name}': it requires {SceneFileReader.Article(requirement.Kind)} on its object and there is none; add one first.");
             }
         }
+        foreach (var requirement in _requirements)
+        {
+            if (owner.GetComponent(requirement.Kind) is null)
+            {
+                owner.AddComponent(requirement.AddedWhenMissing!);
+            }
+        }
+    }
+
+    private static Type? AddedFor(Type owner, RequireComponentAttribute attribute)
+    {
+        var required = attribute.Required;
+        if (!required.IsAbstract)
+        {
+            return required;
+        }
+        var added = attribute.AddWhenMissing;
+        if (added is not null && (added.IsAbstract || !required.IsAssignableFrom(added)))
+        {
+            throw new InvalidOperationException(
+                $"{owner.Name} requires {required.Name} and names {added.Name} to add when it is missing, which is not a concrete kind of {required.Name}.");
+        }
+        return added;
     }
 
     private static bool Overrides(Type type, string name, params Type[] parameters)

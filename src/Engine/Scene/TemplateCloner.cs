@@ -34,15 +34,7 @@ internal static class TemplateCloner
         var claimed = new HashSet<Component>(ReferenceEqualityComparer.Instance) { copy.Transform };
         foreach (var component in source.Components)
         {
-            if (component is Transform || component.IsDestroyed)
-            {
-                continue;
-            }
-            // A component that another one required may already have been added to the copy: claim it.
-            var cloned = copy.Components.FirstOrDefault(c => c.GetType() == component.GetType() && !claimed.Contains(c))
-                ?? copy.AddComponent(component.GetType());
-            claimed.Add(cloned);
-            map[component] = cloned;
+            CopyComponent(world, source, copy, component, map, claimed);
         }
         for (var i = 0; i < source.Transform.ChildCount; i++)
         {
@@ -50,6 +42,28 @@ internal static class TemplateCloner
         }
         copy.RefreshActivity();
         return copy;
+    }
+
+    private static void CopyComponent(World world, SceneObject source, SceneObject copy, Component component, Dictionary<EngineObject, EngineObject> map, HashSet<Component> claimed)
+    {
+        if (component is Transform || component.IsDestroyed || map.ContainsKey(component))
+        {
+            return;
+        }
+        // What meets an abstract requirement can sit later in the source (an earlier one was removed): it goes first.
+        foreach (var requirement in world.Types.Get(component.GetType()).Requirements)
+        {
+            if (requirement.Kind.IsAbstract && copy.GetComponent(requirement.Kind) is null
+                && source.Components.FirstOrDefault(c => requirement.Kind.IsInstanceOfType(c) && !c.IsDestroyed && !map.ContainsKey(c)) is { } provider)
+            {
+                CopyComponent(world, source, copy, provider, map, claimed);
+            }
+        }
+        // A component that another one required may already have been added to the copy: claim it.
+        var cloned = copy.Components.FirstOrDefault(c => c.GetType() == component.GetType() && !claimed.Contains(c))
+            ?? copy.AddComponent(component.GetType());
+        claimed.Add(cloned);
+        map[component] = cloned;
     }
 
     private static void CopySettings(World world, SceneObject source, Dictionary<EngineObject, EngineObject> map)

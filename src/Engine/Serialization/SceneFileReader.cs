@@ -305,6 +305,11 @@ internal sealed class SceneFileReader
         {
             VisitTemplate(template, [], done);
         }
+        // Every object's components in the order they will be added, so an unmet requirement is refused before building.
+        foreach (var (node, _) in _objects)
+        {
+            KindsOf(node);
+        }
     }
 
     private void VisitTemplate(TemplateNode template, List<TemplateNode> stack, HashSet<TemplateNode> done)
@@ -353,7 +358,7 @@ internal sealed class SceneFileReader
             return kinds;
         }
         kinds = node.InstanceOf is { } id ? [.. KindsOf(_plan.Ids[id].Template!.Root)] : [(typeof(Transform), true)];
-        foreach (var component in node.Components)
+        foreach (var (component, i) in node.Components.Select((c, i) => (c, i)))
         {
             var claim = kinds.FindIndex(k => k.Type == component.Type && !k.Claimed);
             if (claim >= 0)
@@ -362,21 +367,25 @@ internal sealed class SceneFileReader
             }
             else
             {
-                AddWithRequirements(kinds, component.Type, claimed: true);
+                AddWithRequirements(kinds, component.Type, claimed: true, node.Path, $"components[{i}]");
             }
         }
         _kinds[node] = kinds;
         return kinds;
     }
 
-    private static void AddWithRequirements(List<(Type Type, bool Claimed)> kinds, Type type, bool claimed)
+    /// <summary>As adding the component will: what it requires and is not there yet comes first, or the file is refused.</summary>
+    private void AddWithRequirements(List<(Type Type, bool Claimed)> kinds, Type type, bool claimed, string path, string field)
     {
-        foreach (var required in type.GetCustomAttributes<RequireComponentAttribute>().Select(a => a.Required))
+        foreach (var requirement in _types.Get(type).Requirements)
         {
-            if (!required.IsAbstract && !kinds.Exists(k => required.IsAssignableFrom(k.Type)))
+            if (kinds.Exists(k => requirement.Kind.IsAssignableFrom(k.Type)))
             {
-                AddWithRequirements(kinds, required, claimed: false);
+                continue;
             }
+            var added = requirement.AddedWhenMissing
+                ?? Fail<Type>(path, field, $"{type.Name} requires {Article(requirement.Kind)} on its object, listed before it");
+            AddWithRequirements(kinds, added, claimed: false, path, field);
         }
         kinds.Add((type, claimed));
     }

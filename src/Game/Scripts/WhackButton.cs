@@ -7,9 +7,10 @@ using System.Collections;
 /// </summary>
 /// <remarks>
 /// Any collider on the button's own object will do (it takes the pointer clicks and the hammer's contacts); an object
-/// that has none is given a box, so a round button keeps its sphere and gets no second, box-shaped trigger.
+/// that has none is given a box as the button is added, so a round button keeps its sphere and gets no second,
+/// box-shaped trigger.
 /// </remarks>
-[RequireComponent(typeof(Collider))]
+[RequireComponent(typeof(Collider), AddWhenMissing = typeof(BoxCollider))]
 public sealed class WhackButton : Behaviour
 {
     private const float SquashPhaseSeconds = 0.08f;
@@ -50,14 +51,7 @@ public sealed class WhackButton : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        if (GetComponent<Collider>() is null)
-        {
-            SceneObject.AddComponent<BoxCollider>();
-        }
-        _baseScale = Transform.LocalScale;
-    }
+    protected override void Awake() => _baseScale = Transform.LocalScale;
 
     /// <inheritdoc />
     protected override void OnEnable()

@@ -86,6 +86,10 @@ public sealed class SceneFileErrorTests
             """bad.json: GM: Round.pondlingTemplate: "#pondling" names a template; write "@pondling" """.TrimEnd()
         },
         {
+            """{ "objects": [ { "name": "Float", "components": [ { "type": "Bobber" }, { "type": "SphereCollider" } ] } ] }""",
+            "bad.json: Float: components[0]: Bobber requires a Collider on its object, listed before it"
+        },
+        {
             """{ "objects": [ { "id": "a", "name": "A" }, { "name": "B", "children": [ { "id": "a", "name": "C" } ] } ] }""",
             """bad.json: B/C: id: duplicate id "a" (also A)"""
         },

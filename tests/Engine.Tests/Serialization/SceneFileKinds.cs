@@ -1,6 +1,7 @@
 using System.Numerics;
 using PondWhack.Engine.Audio;
 using PondWhack.Engine.Events;
+using PondWhack.Engine.Physics;
 using PondWhack.Engine.Rendering;
 using PondWhack.Engine.Scene;
 using PondWhack.Engine.Serialization;
@@ -98,6 +99,16 @@ internal sealed class Marker : Behaviour
     public float Size { get; set; } = 1f;
 }
 
+[RequireComponent(typeof(Collider))]
+internal sealed class Bobber : Behaviour
+{
+}
+
+[RequireComponent(typeof(Collider), AddWhenMissing = typeof(BoxCollider))]
+internal sealed class Buoy : Behaviour
+{
+}
+
 /// <summary>An asset kind made from settings.</summary>
 internal sealed class Tint : EngineObject
 {
@@ -112,7 +123,7 @@ internal static class SceneFileKinds
 {
     /// <summary>Options naming the kinds above and a "pop" clip generator; "boom" always fails.</summary>
     public static SceneFileOptions Options() =>
-        new SceneFileOptions { Types = new SceneTypeRegistry().Add(typeof(Round), typeof(Sign), typeof(Label), typeof(Pondling), typeof(Flasher), typeof(Marker), typeof(Tint), typeof(Values)) }
+        new SceneFileOptions { Types = new SceneTypeRegistry().Add(typeof(Round), typeof(Sign), typeof(Label), typeof(Pondling), typeof(Flasher), typeof(Marker), typeof(Bobber), typeof(Buoy), typeof(Tint), typeof(Values)) }
             .AddGenerator("pop", id => new AudioClip(id, new float[441]))
             .AddGenerator<AudioClip>("boom", _ => throw new InvalidOperationException("no sound here"));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PondWhack.Engine.Audio;
+using PondWhack.Engine.Physics;
 using PondWhack.Engine.Rendering;
 using PondWhack.Engine.Scene;
 using PondWhack.Engine.Serialization;
@@ -215,6 +216,24 @@ public sealed class SceneFileLoadTests
             Assert.Equal(new Vector3(2, 2, 2), round.pondlings[1].Transform.LocalScale);
         }
         Assert.Equal(0.3f, result.Templates["pondling"].GetComponent<Pondling>()!.popHeight);
+    }
+
+    [Fact]
+    public void ARequirementIsMetByAComponentListedBeforeOrByTheKindNamedToAdd()
+    {
+        const string text = """
+            { "templates": [ { "id": "float", "name": "Float", "components": [ { "type": "SphereCollider" }, { "type": "Bobber" } ] } ],
+              "objects": [
+                { "id": "listed", "instance": "@float" },
+                { "id": "claimed", "name": "Claimed", "components": [ { "type": "Buoy" }, { "type": "BoxCollider", "settings": { "IsTrigger": true } } ] },
+                { "id": "added", "name": "Added", "components": [ { "type": "Buoy" } ] } ] }
+            """;
+        var world = new World();
+        var result = SceneFile.LoadFromText(world, text, "floats.json", SceneFileKinds.Options());
+
+        Assert.IsType<SphereCollider>(Assert.Single(result.Objects["listed"].GetComponents<Collider>()));
+        Assert.True(Assert.IsType<BoxCollider>(Assert.Single(result.Objects["claimed"].GetComponents<Collider>())).IsTrigger);
+        Assert.IsType<BoxCollider>(Assert.Single(result.Objects["added"].GetComponents<Collider>()));
     }
 
     [Fact]
