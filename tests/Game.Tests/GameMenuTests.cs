@@ -42,6 +42,20 @@ public sealed class GameMenuTests
         });
     }
 
+    /// <summary>The frames in which rounds start from now on.</summary>
+    private static List<int> RoundStarts(GameFixtureA f, GameManager gm)
+    {
+        var starts = new List<int>();
+        gm.onStateChanged.AddListener(state =>
+        {
+            if (state == GameState.Playing)
+            {
+                starts.Add(f.World.Time.FrameCount);
+            }
+        });
+        return starts;
+    }
+
     [Theory]
     [InlineData(false, StartScreen)]
     [InlineData(true, Playing)]
@@ -103,14 +117,7 @@ public sealed class GameMenuTests
         var f = new GameFixtureA();
         var s = Build(f, m => m.roundDuration = 10f);
         var gm = s.GameManager;
-        var starts = new List<int>();
-        gm.onStateChanged.AddListener(state =>
-        {
-            if (state == GameState.Playing)
-            {
-                starts.Add(f.World.Time.FrameCount);
-            }
-        });
+        var starts = RoundStarts(f, gm);
         f.Frame();
         Assert.Equal(Playing, s.Shown);
         f.FramesUntil(() => gm.State == GameState.GameOver);
@@ -149,14 +156,7 @@ public sealed class GameMenuTests
         var f = new GameFixtureA();
         var s = Build(f, m => m.roundDuration = 2f);
         var gm = s.GameManager;
-        var starts = new List<int>();
-        gm.onStateChanged.AddListener(state =>
-        {
-            if (state == GameState.Playing)
-            {
-                starts.Add(f.World.Time.FrameCount);
-            }
-        });
+        var starts = RoundStarts(f, gm);
         f.Frame();
         f.FramesUntil(() => gm.State == GameState.GameOver);
         // The restart comes 8 s (512 frames) after the end; a press fires its round 12 frames after it is taken.
