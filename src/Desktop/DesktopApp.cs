@@ -1,4 +1,5 @@
 using PondWhack.Desktop.Hosting;
+using PondWhack.Engine.Diagnostics;
 
 namespace PondWhack.Desktop;
 
@@ -7,12 +8,15 @@ public static class DesktopApp
 {
     /// <summary>
     /// Runs the app with <paramref name="args"/>. A bad command line writes one line to <paramref name="error"/>
-    /// and returns <see cref="ExitCodes.Usage"/> before anything else happens.
+    /// and returns <see cref="ExitCodes.Usage"/> before anything else happens. A stream that cannot be written
+    /// (full, closed, a broken pipe) is reported once on <paramref name="error"/> and dropped; the run goes on.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        error = new GuardedTextWriter(error, "pondwhack: standard error", report: null);
+        output = new GuardedTextWriter(output, "pondwhack: standard output", report: error);
         var outcome = new DesktopCommandLine().Parse(args);
         if (outcome.Help is { } help)
         {

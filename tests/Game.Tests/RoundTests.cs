@@ -129,6 +129,22 @@ public sealed class RoundTests
         Assert.Equal(total, gm.Score);
     }
 
+    [Theory]
+    [InlineData(1_000_000_000, new[] { 1_000_000_000, 2_000_000_000, int.MaxValue, int.MaxValue })]
+    [InlineData(-1_000_000_000, new[] { -1_000_000_000, -2_000_000_000, int.MinValue, int.MinValue })]
+    public void TheScoreSaturatesInsteadOfWrapping(int points, int[] scores)
+    {
+        var (pond, gm) = Playing(m => m.pointsPerHit = points);
+        var seen = new List<int>();
+        gm.onScoreChanged.AddListener(seen.Add);
+
+        Play(gm, "HHHH");
+        gm.EndGame();
+
+        Assert.Equal(scores, seen);
+        Assert.StartsWith($"[GameManager] Game over (TimeUp). Score {scores[^1]} | hits 4", Summary(pond), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void MissesAddMarksAndTheThirdEndsTheRound()
     {

@@ -8,6 +8,7 @@ using PondWhack.Desktop.Native;
 using PondWhack.Desktop.Rendering;
 using PondWhack.Desktop.Simulator;
 using PondWhack.Engine;
+using PondWhack.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace PondWhack.Desktop.Hosting;
@@ -53,14 +54,14 @@ internal sealed class DesktopRun
             return ExitCodes.Usage;
         }
 
-        StreamWriter? logFile;
+        TextWriter? logFile;
         try
         {
             logFile = OpenLog(_options.LogPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _error.WriteLine($"pondwhack: cannot write the log file '{_options.LogPath}': {ex.Message}");
+            _error.WriteLine($"pondwhack: cannot write the log file '{MessageText.Shorten(_options.LogPath!)}': {ex.Message}");
             return ExitCodes.Usage;
         }
 
@@ -202,12 +203,12 @@ internal sealed class DesktopRun
 
     private bool TakeScreenshot(World world, string path)
     {
-        if (Screenshot.Capture(path))
+        if (Screenshot.Capture(path) is not { } problem)
         {
             world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot of frame {FramesRun} written to {path}"));
             return true;
         }
-        world.Log.Error($"Screenshot could not be written to {path}");
+        world.Log.Error($"Screenshot could not be written to {MessageText.Shorten(path)}: {problem}");
         return false;
     }
 
@@ -225,22 +226,28 @@ internal sealed class DesktopRun
     private void LogEnd(World world) => world.Log.Info(string.Create(CultureInfo.InvariantCulture,
         $"Run ended after {FramesRun} frames and {world.Time.Time:0.00} s of game time"));
 
-    private static StreamWriter? OpenLog(string? path)
+    /// <summary>The log file, guarded so that a disk that fills ends only the logging, with one line on standard error.</summary>
+    private TextWriter? OpenLog(string? path)
     {
         if (path is null)
         {
             return null;
+        }
+        if (Directory.Exists(path))
+        {
+            throw new IOException("it is a directory, not a file");
         }
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        return new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
+        var file = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
         {
             AutoFlush = true,
             NewLine = "\n",
         };
+        return new GuardedTextWriter(file, $"pondwhack: the log file '{MessageText.Shorten(path)}'", report: _error);
     }
 
     private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)

@@ -1,5 +1,6 @@
 using PondWhack.Desktop.Content;
 using PondWhack.Engine;
+using PondWhack.Engine.Diagnostics;
 using PondWhack.Engine.Serialization;
 
 namespace PondWhack.Desktop.Hosting;
@@ -12,7 +13,8 @@ internal static class SceneSource
 {
     /// <summary>
     /// The build for <paramref name="scenePath"/>, or for the shipped scene when it is null.
-    /// Throws <see cref="SceneLoadException"/> with a one-line message for a file that cannot be used.
+    /// Throws <see cref="SceneLoadException"/> with a one-line message for a file that cannot be used; so does the
+    /// build, should the file still fail while it is made.
     /// </summary>
     public static Action<World> Resolve(string? scenePath)
     {
@@ -20,13 +22,11 @@ internal static class SceneSource
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SceneFile.ReadText(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (SceneFileException ex)
         {
-            throw new SceneLoadException(File.Exists(path) || Directory.Exists(path)
-                ? $"Scene file '{path}' cannot be read: {ex.Message}"
-                : $"Scene file '{path}' does not exist.");
+            throw new SceneLoadException($"Scene file '{MessageText.Shorten(path)}' {ex.Problem}.");
         }
         var name = Path.GetFileName(path);
         try
@@ -38,6 +38,16 @@ internal static class SceneSource
         {
             throw new SceneLoadException(ex.Message);
         }
-        return world => SceneFile.LoadFromText(world, text, name, ShippedContent.OptionsFor(world));
+        return world =>
+        {
+            try
+            {
+                SceneFile.LoadFromText(world, text, name, ShippedContent.OptionsFor(world));
+            }
+            catch (SceneFileException ex)
+            {
+                throw new SceneLoadException(ex.Message);
+            }
+        };
     }
 }

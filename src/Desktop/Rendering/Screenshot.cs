@@ -7,20 +7,27 @@ internal static class Screenshot
 {
     /// <summary>
     /// Call between BeginDrawing and EndDrawing, after everything is drawn. Flushes raylib's batch first
-    /// (TakeScreenshot would drop folders from the path). False when the file could not be written.
+    /// (TakeScreenshot would drop folders from the path). Null when the file was written, else why it was not.
     /// </summary>
-    public static bool Capture(string path)
+    public static string? Capture(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "its folder cannot be made: " + ex.Message;
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, path);
+            return Raylib.ExportImage(image, path) ? null : "the file cannot be written";
         }
         finally
         {

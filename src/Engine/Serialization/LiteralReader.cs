@@ -9,9 +9,19 @@ namespace PondWhack.Engine.Serialization;
 /// <summary>Values written directly in a scene file: flags, numbers, texts, enum names, vectors, Euler rotations and colours.</summary>
 internal static class LiteralReader
 {
-    public static bool TryRead(Type type, JsonElement e, out object value)
+    /// <summary>
+    /// Reads a literal of <paramref name="type"/>. False when the value is not one; <paramref name="problem"/> then
+    /// says why when there is more to say than the expected form (a number out of range, an unpaired surrogate).
+    /// </summary>
+    public static bool TryRead(Type type, JsonElement e, out object value, out string? problem)
     {
         value = null!;
+        problem = null;
+        if (e.ValueKind == JsonValueKind.String && !TryGetText(e, out _))
+        {
+            problem = UnpairedSurrogate(e);
+            return false;
+        }
         if (type == typeof(string))
         {
             if (e.ValueKind == JsonValueKind.String)
@@ -41,8 +51,16 @@ internal static class LiteralReader
         }
         if (IsInteger(type))
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDecimal(out var d) && decimal.Truncate(d) == d)
+            if (e.ValueKind != JsonValueKind.Number)
             {
+                return false;
+            }
+            if (e.TryGetDecimal(out var d))
+            {
+                if (decimal.Truncate(d) != d)
+                {
+                    return false;
+                }
                 try
                 {
                     value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
@@ -50,19 +68,27 @@ internal static class LiteralReader
                 }
                 catch (OverflowException)
                 {
+                    problem = OutOfRange(e, type);
                     return false;
                 }
             }
+            // Beyond even a decimal: whole or not, no integer setting holds it.
+            problem = OutOfRange(e, type);
             return false;
         }
         if (type == typeof(float) || type == typeof(double))
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) && (type == typeof(double) || Math.Abs(d) <= float.MaxValue))
+            if (e.ValueKind != JsonValueKind.Number)
             {
-                value = type == typeof(float) ? (object)(float)d : d;
-                return true;
+                return false;
             }
-            return false;
+            if (!TryReadNumber(e, type, out var number))
+            {
+                problem = OutOfRange(e, type);
+                return false;
+            }
+            value = number;
+            return true;
         }
         if (type == typeof(decimal))
         {
@@ -75,7 +101,7 @@ internal static class LiteralReader
         }
         if (type == typeof(Vector2))
         {
-            if (TryReadFloats(e, 2, 2, out var f))
+            if (TryReadFloats(e, 2, 2, out var f, ref problem))
             {
                 value = new Vector2(f[0], f[1]);
                 return true;
@@ -84,7 +110,7 @@ internal static class LiteralReader
         }
         if (type == typeof(Vector3))
         {
-            if (TryReadFloats(e, 3, 3, out var f))
+            if (TryReadFloats(e, 3, 3, out var f, ref problem))
             {
                 value = new Vector3(f[0], f[1], f[2]);
                 return true;
@@ -93,7 +119,7 @@ internal static class LiteralReader
         }
         if (type == typeof(Vector4))
         {
-            if (TryReadFloats(e, 4, 4, out var f))
+            if (TryReadFloats(e, 4, 4, out var f, ref problem))
             {
                 value = new Vector4(f[0], f[1], f[2], f[3]);
                 return true;
@@ -102,7 +128,7 @@ internal static class LiteralReader
         }
         if (type == typeof(Quaternion))
         {
-            if (TryReadFloats(e, 3, 3, out var f))
+            if (TryReadFloats(e, 3, 3, out var f, ref problem))
             {
                 value = Rotation.Euler(f[0], f[1], f[2]);
                 return true;
@@ -111,7 +137,7 @@ internal static class LiteralReader
         }
         if (type == typeof(Color))
         {
-            if (TryReadFloats(e, 3, 4, out var f))
+            if (TryReadFloats(e, 3, 4, out var f, ref problem))
             {
                 value = new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
                 return true;
@@ -126,7 +152,63 @@ internal static class LiteralReader
         return false;
     }
 
-    private static bool TryReadFloats(JsonElement e, int min, int max, out float[] values)
+    /// <summary>A JSON string's text; false when it holds an unpaired surrogate escape, which no .NET string can take.</summary>
+    public static bool TryGetText(JsonElement e, out string text)
+    {
+        try
+        {
+            text = e.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
+    /// <summary>The problem of a string that holds an unpaired surrogate escape, its raw text shown.</summary>
+    public static string UnpairedSurrogate(JsonElement e) =>
+        $"{Diagnostics.MessageText.Shorten(e.GetRawText())} holds an unpaired surrogate escape, which is not text";
+
+    /// <summary>
+    /// A number as a float or a double. The largest float, written 3.4028235e38, rounds to float.MaxValue and is
+    /// taken; only what would round to infinity is out of range.
+    /// </summary>
+    private static bool TryReadNumber(JsonElement e, Type type, out object number)
+    {
+        number = null!;
+        if (!e.TryGetDouble(out var d) || !double.IsFinite(d))
+        {
+            return false;
+        }
+        if (type == typeof(double))
+        {
+            number = d;
+            return true;
+        }
+        var f = (float)d;
+        if (!float.IsFinite(f))
+        {
+            return false;
+        }
+        number = f;
+        return true;
+    }
+
+    private static string OutOfRange(JsonElement e, Type type)
+    {
+        var (min, max) = type switch
+        {
+            _ when type == typeof(float) => ((object)float.MinValue, (object)float.MaxValue),
+            _ when type == typeof(double) => (double.MinValue, double.MaxValue),
+            _ => (type.GetField("MinValue")!.GetValue(null)!, type.GetField("MaxValue")!.GetValue(null)!),
+        };
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Diagnostics.MessageText.Shorten(e.GetRawText())} is out of range ({min} to {max})");
+    }
+
+    private static bool TryReadFloats(JsonElement e, int min, int max, out float[] values, ref string? problem)
     {
         values = [];
         if (e.ValueKind != JsonValueKind.Array)
@@ -142,11 +224,16 @@ internal static class LiteralReader
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+            if (item.ValueKind != JsonValueKind.Number)
             {
                 return false;
             }
-            values[i++] = (float)d;
+            if (!TryReadNumber(item, typeof(float), out var number))
+            {
+                problem = OutOfRange(item, typeof(float));
+                return false;
+            }
+            values[i++] = (float)number;
         }
         return true;
     }

@@ -42,4 +42,7 @@ internal sealed class ObjectNode
     public List<ObjectNode> Children { get; } = [];
 
     public List<OverrideNode> Overrides { get; } = [];
+
+    /// <summary>How many components the instance's overrides name, known before they are read, for counting what the file makes.</summary>
+    public int OverrideCount { get; set; }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace PondWhack.Engine.Serialization;
 
 /// <summary>
@@ -14,17 +17,54 @@ public static class SceneFile
     /// <exception cref="SceneFileException">The file cannot be read or is not a valid scene file.</exception>
     public static SceneFileResult Load(World world, string path, SceneFileOptions? options = null)
     {
+        options ??= new SceneFileOptions();
+        return LoadFromText(world, ReadText(path, options), path, options);
+    }
+
+    /// <summary>
+    /// The text of the scene file at <paramref name="path"/>. Only a regular file of at most
+    /// <see cref="SceneFileOptions.MaximumFileBytes"/> is opened: a directory, a FIFO, a device or a larger file is
+    /// refused before anything is read.
+    /// </summary>
+    /// <exception cref="SceneFileException">The path names no readable regular file of an allowed size.</exception>
+    public static string ReadText(string path, SceneFileOptions? options = null)
+    {
         ArgumentNullException.ThrowIfNull(path);
-        string text;
+        var limit = (options ?? new SceneFileOptions()).MaximumFileBytes;
         try
         {
-            text = File.ReadAllText(path);
+            var (kind, size) = FileProbe.Probe(path);
+            var refusal = kind switch
+            {
+                FileProbe.Kind.Missing => "does not exist",
+                FileProbe.Kind.Directory => "is a directory, not a file",
+                FileProbe.Kind.Fifo => "is a FIFO, not a regular file; it is not read",
+                FileProbe.Kind.Device => "is a device, not a regular file; it is not read",
+                FileProbe.Kind.Socket => "is a socket, not a regular file; it is not read",
+                FileProbe.Kind.Unknown => "is not a regular file; it is not read",
+                _ when size > limit => string.Create(CultureInfo.InvariantCulture,
+                    $"is {size} bytes, over the limit of {limit} bytes; it is not read"),
+                _ => null,
+            };
+            if (refusal is not null)
+            {
+                throw new SceneFileException(path, null, null, refusal);
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // The file may have grown since it was measured: never read past the limit.
+            using var reader = new StreamReader(new LimitedReadStream(stream, limit), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var text = reader.ReadToEnd();
+            if (stream.Position > limit)
+            {
+                throw new SceneFileException(path, null, null, string.Create(CultureInfo.InvariantCulture,
+                    $"is over the limit of {limit} bytes; it is not read"));
+            }
+            return text;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new SceneFileException(path, null, null, "cannot read the file: " + ex.Message, inner: ex);
+            throw new SceneFileException(path, null, null, "cannot be read: " + ex.Message, inner: ex);
         }
-        return LoadFromText(world, text, path, options);
     }
 
     /// <summary>As <see cref="Load"/>, from text; <paramref name="sourceName"/> names the file in messages.</summary>
@@ -35,10 +75,10 @@ public static class SceneFile
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(sourceName);
         options ??= new SceneFileOptions();
-        var plan = new SceneFileReader(sourceName, world.Types, options).Read(text);
+        var plan = ReadPlan(world, text, sourceName, options);
         var builder = new SceneBuilder(plan, sourceName);
-        builder.CreateAssets();
-        world.LoadScene(builder.Build);
+        Guard(sourceName, "cannot be built", builder.CreateAssets);
+        Guard(sourceName, "cannot be built", () => world.LoadScene(builder.Build));
         return builder.Result;
     }
 
@@ -49,6 +89,30 @@ public static class SceneFile
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(sourceName);
-        _ = new SceneFileReader(sourceName, world.Types, options ?? new SceneFileOptions()).Read(text);
+        _ = ReadPlan(world, text, sourceName, options ?? new SceneFileOptions());
+    }
+
+    private static ScenePlan ReadPlan(World world, string text, string sourceName, SceneFileOptions options)
+    {
+        ScenePlan? plan = null;
+        Guard(sourceName, "cannot be read", () => plan = new SceneFileReader(sourceName, world.Types, options).Read(text));
+        return plan!;
+    }
+
+    /// <summary>Whatever the loader did not foresee still ends as the one-line refusal, never as a crash.</summary>
+    private static void Guard(string sourceName, string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (SceneFileException)
+        {
+            throw;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new SceneFileException(sourceName, null, null, $"{what}: {ex.GetType().Name}: {ex.Message}", inner: ex);
+        }
     }
 }

@@ -1,3 +1,5 @@
+using PondWhack.Engine.Diagnostics;
+
 namespace PondWhack.Engine.Serialization;
 
 /// <summary>
@@ -32,22 +34,24 @@ public sealed class SceneFileException : Exception
     /// <summary>The line (from 1) of a JSON syntax error, or null.</summary>
     public int? Line { get; }
 
+    /// <summary>Each part is shortened, so a file that names things at great length still gives a line one can read.</summary>
     private static string Compose(string source, string? objectPath, string? field, string problem, int? line)
     {
-        var parts = new List<string> { source };
+        var parts = new List<string> { MessageText.Shorten(source) };
         if (line is { } l)
         {
             parts.Add($"line {l}");
         }
         if (!string.IsNullOrEmpty(objectPath))
         {
-            parts.Add(objectPath);
+            parts.Add(MessageText.Shorten(objectPath));
         }
         if (!string.IsNullOrEmpty(field))
         {
-            parts.Add(field);
+            parts.Add(MessageText.Shorten(field));
         }
-        parts.Add(problem);
+        // The problem may quote a few names or values of its own.
+        parts.Add(MessageText.Shorten(problem, 3 * MessageText.MaximumLength));
         return string.Join(": ", parts);
     }
 }

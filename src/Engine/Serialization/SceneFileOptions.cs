@@ -8,6 +8,18 @@ public sealed class SceneFileOptions
     /// <summary>The kinds the file may name; the engine's own by default.</summary>
     public SceneTypeRegistry Types { get; init; } = new();
 
+    /// <summary>The largest file <see cref="SceneFile.Load"/> reads, in bytes; a larger one is refused before reading.</summary>
+    public long MaximumFileBytes { get; init; } = DefaultMaximumFileBytes;
+
+    /// <summary>The most objects one file may make, each template copy counted, before anything is built.</summary>
+    public long MaximumObjects { get; init; } = DefaultMaximumObjects;
+
+    /// <summary>64 MB.</summary>
+    public const long DefaultMaximumFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>One million.</summary>
+    public const long DefaultMaximumObjects = 1_000_000;
+
     internal IReadOnlyDictionary<string, SceneAssetGenerator> Generators => _generators;
 
     /// <summary>

@@ -23,6 +23,7 @@ internal sealed class SceneFileReader
     private readonly List<(ObjectNode Node, JsonElement Element)> _objects = [];
     private readonly List<(AssetNode Node, JsonElement Settings)> _assetSettings = [];
     private readonly Dictionary<ObjectNode, List<(Type Type, bool Claimed)>> _kinds = [];
+    private List<TemplateNode> _templateOrder = [];
 
     public SceneFileReader(string source, ComponentTypes types, SceneFileOptions options)
     {
@@ -33,6 +34,10 @@ internal sealed class SceneFileReader
 
     public ScenePlan Read(string text)
     {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Fail(null, null, text.Length == 0 ? "the file is empty" : "the file holds only white space");
+        }
         JsonDocument document;
         try
         {
@@ -52,6 +57,7 @@ internal sealed class SceneFileReader
         {
             ReadStructure(document.RootElement);
             CheckInstances();
+            CheckObjectCount();
             ReadValues();
         }
         return _plan;
@@ -80,16 +86,14 @@ internal sealed class SceneFileReader
         // Names of templates first, so an instance that gives no name of its own can be placed in messages.
         foreach (var element in templates)
         {
-            if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String)
+            if (PeekText(element, "id") is { } id)
             {
-                _templateEntries.TryAdd(id.GetString()!, element);
+                _templateEntries.TryAdd(id, element);
             }
         }
         foreach (var (element, i) in templates.Select((e, i) => (e, i)))
         {
-            var label = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
-                ? id.GetString()!
-                : $"[{i}]";
+            var label = PeekText(element, "id") ?? $"[{i}]";
             var template = new TemplateNode(label);
             template.Root = ReadObject(element, "template " + ObjectName(element, $"[{i}]"), template, isTemplateRoot: true);
             _plan.Templates.Add(template);
@@ -175,6 +179,10 @@ internal sealed class SceneFileReader
         {
             Fail(path, "overrides", "only an instance has overrides");
         }
+        if (props.TryGetValue("overrides", out var overrides) && overrides.ValueKind == JsonValueKind.Object)
+        {
+            node.OverrideCount = overrides.EnumerateObject().Count();
+        }
         if (props.TryGetValue("name", out var name))
         {
             node.Name = ReadString(name, path, "name");
@@ -190,9 +198,13 @@ internal sealed class SceneFileReader
         if (props.TryGetValue("layer", out var layer))
         {
             var number = -1;
-            if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out number) || number is < 0 or > 31)
+            if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetDecimal(out var whole) || decimal.Truncate(whole) != whole)
             {
                 Fail(path, "layer", $"expected a whole number from 0 to 31, got {Describe(layer)}");
+            }
+            if (!layer.TryGetInt32(out number) || number is < 0 or > 31)
+            {
+                Fail(path, "layer", $"{Describe(layer)} is out of range (0 to 31)");
             }
             node.Layer = number;
         }
@@ -300,10 +312,11 @@ internal sealed class SceneFileReader
                 }
             }
         }
-        var done = new HashSet<TemplateNode>();
-        foreach (var template in _plan.Templates)
+        _templateOrder = OrderTemplates();
+        // In that order each template's kinds build on its templates' ones already known, so no chain is walked twice.
+        foreach (var template in _templateOrder)
         {
-            VisitTemplate(template, [], done);
+            _ = KindsOf(template.Root);
         }
         // Every object's components in the order they will be added, so an unmet requirement is refused before building.
         foreach (var (node, _) in _objects)
@@ -312,31 +325,105 @@ internal sealed class SceneFileReader
         }
     }
 
-    private void VisitTemplate(TemplateNode template, List<TemplateNode> stack, HashSet<TemplateNode> done)
+    /// <summary>
+    /// The templates, each after the ones it is made of, refusing a cycle. A loop with its own stack rather than
+    /// recursion: a long chain of templates must not exhaust the thread's stack.
+    /// </summary>
+    private List<TemplateNode> OrderTemplates()
     {
-        if (done.Contains(template))
+        var order = new List<TemplateNode>(_plan.Templates.Count);
+        var done = new HashSet<TemplateNode>();
+        var onStack = new HashSet<TemplateNode>();
+        var stack = new List<(TemplateNode Template, IEnumerator<ObjectNode> Instances)>();
+        foreach (var start in _plan.Templates)
         {
-            return;
-        }
-        stack.Add(template);
-        foreach (var node in Descendants(template.Root))
-        {
-            if (node.InstanceOf is not { } id)
+            if (done.Contains(start))
             {
                 continue;
             }
-            var used = _plan.Ids[id].Template!;
-            var at = stack.IndexOf(used);
-            if (at >= 0)
+            stack.Add((start, Instances(start).GetEnumerator()));
+            onStack.Add(start);
+            while (stack.Count > 0)
             {
-                var cycle = string.Join(" -> ", stack.Skip(at).Append(used).Select(t => "@" + t.Id));
-                Fail(node.Path, "instance", "template cycle " + cycle);
+                var (template, instances) = stack[^1];
+                if (!instances.MoveNext())
+                {
+                    stack.RemoveAt(stack.Count - 1);
+                    onStack.Remove(template);
+                    done.Add(template);
+                    order.Add(template);
+                    continue;
+                }
+                var node = instances.Current;
+                var used = _plan.Ids[node.InstanceOf!].Template!;
+                if (onStack.Contains(used))
+                {
+                    var at = stack.FindIndex(f => f.Template == used);
+                    var cycle = string.Join(" -> ", stack.Skip(at).Select(f => f.Template).Append(used).Select(t => "@" + t.Id));
+                    Fail(node.Path, "instance", "template cycle " + cycle);
+                }
+                if (!done.Contains(used))
+                {
+                    stack.Add((used, Instances(used).GetEnumerator()));
+                    onStack.Add(used);
+                }
             }
-            VisitTemplate(used, stack, done);
         }
-        stack.RemoveAt(stack.Count - 1);
-        done.Add(template);
+        return order;
     }
+
+    private static IEnumerable<ObjectNode> Instances(TemplateNode template) => Descendants(template.Root).Where(n => n.InstanceOf is not null);
+
+    /// <summary>
+    /// Refuses a file that would make more objects and components than the options allow, counting every template
+    /// copy, before anything is made. Each template's count is found once, from the counts of the templates it uses,
+    /// so counting is linear in the file however the templates nest.
+    /// </summary>
+    private void CheckObjectCount()
+    {
+        var limit = _options.MaximumObjects;
+        var counts = new Dictionary<TemplateNode, double>();
+        var total = 0.0;
+        foreach (var template in _templateOrder)
+        {
+            var count = Count(template.Root, counts);
+            counts[template] = count;
+            total += count;
+            if (count > limit)
+            {
+                Fail(template.Root.Path, null, $"makes {Amount(count)} objects and components with its template copies; the limit for one file is {Amount(limit)}");
+            }
+        }
+        foreach (var node in _plan.Objects)
+        {
+            var count = Count(node, counts);
+            total += count;
+            if (count > limit)
+            {
+                Fail(node.Path, null, $"makes {Amount(count)} objects and components with its template copies; the limit for one file is {Amount(limit)}");
+            }
+        }
+        if (total > limit)
+        {
+            Fail(null, "objects", $"the file makes {Amount(total)} objects and components with its template copies; the limit for one file is {Amount(limit)}");
+        }
+    }
+
+    /// <summary>What one entry makes: itself or its template's copy, its components, its overrides and its children.</summary>
+    private double Count(ObjectNode node, Dictionary<TemplateNode, double> templates)
+    {
+        // In double: a fan-out of templates can ask for more than a long holds, and the count only has to exceed the limit.
+        var count = (node.InstanceOf is { } id ? templates[_plan.Ids[id].Template!] : 1.0) + node.Components.Count + node.OverrideCount;
+        foreach (var child in node.Children)
+        {
+            count += Count(child, templates);
+        }
+        return count;
+    }
+
+    private static string Amount(double count) => count < 1e15
+        ? count.ToString("0", CultureInfo.InvariantCulture)
+        : count.ToString("0.###e0", CultureInfo.InvariantCulture);
 
     private static IEnumerable<ObjectNode> Descendants(ObjectNode node)
     {
@@ -433,7 +520,13 @@ internal sealed class SceneFileReader
             {
                 Fail(path, label, $"set twice (also as \"{seen[field]}\")");
             }
-            into.Add(new SettingNode(ValueMember.Of(field), ReadValue(field.FieldType, value, path, label, scope)));
+            var node = ReadValue(field.FieldType, value, path, label, scope);
+            if (field.Field.GetCustomAttribute<CountLimitAttribute>() is { } limit && node is LiteralValue { Value: { } count }
+                && Convert.ToDecimal(count, CultureInfo.InvariantCulture) > limit.Maximum)
+            {
+                Fail(path, label, string.Create(CultureInfo.InvariantCulture, $"{count} is over the limit of {limit.Maximum}"));
+            }
+            into.Add(new SettingNode(ValueMember.Of(field), node));
         }
     }
 
@@ -593,7 +686,7 @@ internal sealed class SceneFileReader
     /// <summary>Checks a reference and gives the kinds its value may have at run time (for finding a listener's operation).</summary>
     private ReferenceValue ReadReference(Type wanted, JsonElement e, string path, string field, ReadScope scope, out IReadOnlyList<Type> candidates)
     {
-        var text = e.GetString()!;
+        var text = ReadString(e, path, field);
         var prefix = text.Length > 1 ? text[0] : ' ';
         if (prefix is not ('#' or '@' or '$'))
         {
@@ -675,11 +768,11 @@ internal sealed class SceneFileReader
 
     private object ReadLiteral(Type type, JsonElement e, string path, string field)
     {
-        if (LiteralReader.TryRead(type, e, out var value))
+        if (LiteralReader.TryRead(type, e, out var value, out var problem))
         {
             return value;
         }
-        return Fail<object>(path, field, $"expected {LiteralReader.Expected(type)}, got {Describe(e)}");
+        return Fail<object>(path, field, problem ?? $"expected {LiteralReader.Expected(type)}, got {Describe(e)}");
     }
 
     private static bool IsReferenceKind(Type type) =>
@@ -726,12 +819,13 @@ internal sealed class SceneFileReader
         var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
-            var label = prefix is null ? p.Name : $"{prefix}.{p.Name}";
-            if (!allowed.Contains(p.Name, StringComparer.Ordinal))
+            var name = NameOf(p, path, prefix);
+            var label = prefix is null ? name : $"{prefix}.{name}";
+            if (!allowed.Contains(name, StringComparer.Ordinal))
             {
                 Fail(path, label, path is null ? "unknown top-level property" : "unknown property");
             }
-            if (!result.TryAdd(p.Name, p.Value))
+            if (!result.TryAdd(name, p.Value))
             {
                 Fail(path, label, "given twice");
             }
@@ -750,11 +844,12 @@ internal sealed class SceneFileReader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
-            if (!seen.Add(p.Name))
+            var name = NameOf(p, path, field);
+            if (!seen.Add(name))
             {
-                Fail(path, $"{prefix}.{p.Name}", "given twice");
+                Fail(path, $"{prefix}.{name}", "given twice");
             }
-            result.Add((p.Name, p.Value));
+            result.Add((name, p.Value));
         }
         return result;
     }
@@ -786,8 +881,32 @@ internal sealed class SceneFileReader
         return id;
     }
 
-    private string ReadString(JsonElement e, string? path, string field) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString()! : Fail<string>(path, field, $"expected a string, got {Describe(e)}");
+    private string ReadString(JsonElement e, string? path, string field)
+    {
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            Fail(path, field, $"expected a string, got {Describe(e)}");
+        }
+        return LiteralReader.TryGetText(e, out var text) ? text : Fail<string>(path, field, LiteralReader.UnpairedSurrogate(e));
+    }
+
+    /// <summary>The text of an object's string property, or null when it is missing, not a string or not text.</summary>
+    private static string? PeekText(JsonElement obj, string name) =>
+        obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
+            && LiteralReader.TryGetText(value, out var text) ? text : null;
+
+    /// <summary>A property's name; one with an unpaired surrogate escape is refused where it stands.</summary>
+    private string NameOf(JsonProperty property, string? path, string? prefix)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return Fail<string>(path, prefix, "a property name holds an unpaired surrogate escape, which is not text");
+        }
+    }
 
     private bool ReadBool(JsonElement e, string path, string field) =>
         e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : Fail<bool>(path, field, $"expected true or false, got {Describe(e)}");
@@ -798,15 +917,15 @@ internal sealed class SceneFileReader
         var visited = new HashSet<string>(StringComparer.Ordinal);
         while (element.ValueKind == JsonValueKind.Object)
         {
-            if (element.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+            if (PeekText(element, "name") is { } name)
             {
-                return name.GetString()!;
+                return name;
             }
-            if (!element.TryGetProperty("instance", out var instance) || instance.ValueKind != JsonValueKind.String)
+            if (PeekText(element, "instance") is not { } instance)
             {
                 break;
             }
-            var id = instance.GetString()!.TrimStart('@');
+            var id = instance.TrimStart('@');
             if (!visited.Add(id) || !_templateEntries.TryGetValue(id, out element))
             {
                 break;

@@ -220,7 +220,8 @@ public sealed partial class GameManager : Behaviour
             BestStreak = Streak;
         }
         var multiplier = streakBonus ? 1 + Math.Min(Streak / 5, 2) : 1;
-        Score += pointsPerHit * multiplier;
+        // Saturates rather than wraps: a huge pointsPerHit must not turn the score negative.
+        Score = (int)Math.Clamp((long)Score + ((long)pointsPerHit * multiplier), int.MinValue, int.MaxValue);
         onScoreChanged.Invoke(Score);
     }
 

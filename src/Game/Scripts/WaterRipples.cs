@@ -24,7 +24,8 @@ public sealed class WaterRipples : Behaviour
     /// <summary>Seconds for one ring to expand and fade away.</summary>
     public float duration = 1.1f;
 
-    /// <summary>How many rings can be alive at once; when all run, the oldest is taken over.</summary>
+    /// <summary>How many rings can be alive at once; when all run, the oldest is taken over. Each is an object of its own.</summary>
+    [CountLimit(1024)]
     public int poolSize = 6;
 
     private readonly List<Ring> _rings = [];

@@ -40,9 +40,9 @@ internal static class RenderProbe
                 world.Step(1f / 72f);
                 Raylib.BeginDrawing();
                 renderer.Draw();
-                if (frame == Frames - 1 && !Screenshot.Capture(Path.Combine(args[1], scene + ".png")))
+                if (frame == Frames - 1 && Screenshot.Capture(Path.Combine(args[1], scene + ".png")) is { } problem)
                 {
-                    Console.Error.WriteLine($"No screenshot of '{scene}'.");
+                    Console.Error.WriteLine($"No screenshot of '{scene}': {problem}.");
                     return 1;
                 }
                 Raylib.EndDrawing();

@@ -143,7 +143,7 @@ public sealed class SceneFileErrorTests
         },
         {
             """{ "objects": [ { "name": "GM", "layer": 32 } ] }""",
-            "bad.json: GM: layer: expected a whole number from 0 to 31, got 32"
+            "bad.json: GM: layer: 32 is out of range (0 to 31)"
         },
         {
             """{ "objects": [ { "name": "GM", "components": [ { "type": "Round", "settings": { "maxMisses": 2.5 } } ] } ] }""",

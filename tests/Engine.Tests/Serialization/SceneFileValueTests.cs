@@ -41,7 +41,7 @@ public sealed class SceneFileValueTests
     }
 
     [Theory]
-    [InlineData("small", "256", "expected a whole number, got 256")]
+    [InlineData("small", "256", "256 is out of range (0 to 255)")]
     [InlineData("v2", "[1, 2, 3]", "expected [x, y], got [1, 2, 3]")]
     [InlineData("q", "[0, 0, 0, 1]", "expected Euler angles [x, y, z] in degrees, got [0, 0, 0, 1]")]
     [InlineData("range", "{ \"mid\": 1 }", "FloatRange has no settable member \"mid\"")]
@@ -89,7 +89,7 @@ public sealed class SceneFileValueTests
 
             var missing = Path.Combine(dir.FullName, "missing.json");
             var error = Assert.Throws<SceneFileException>(() => SceneFile.Load(world, missing));
-            Assert.StartsWith(missing + ": cannot read the file: ", error.Message, StringComparison.Ordinal);
+            Assert.Equal(missing + ": does not exist", error.Message);
             Assert.Same(result.Objects["a"], world.RootObjects.Single());
         }
         finally
