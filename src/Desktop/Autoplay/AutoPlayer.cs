@@ -40,10 +40,10 @@ public sealed class AutoPlayer : Behaviour
 
     private Pondling[] _pondlings = [];
     private Collider?[] _pondlingColliders = [];
-    private float[] _pondlingReadyAt = [];
+    private double[] _pondlingReadyAt = [];
     private WhackButton[] _buttons = [];
     private Collider?[] _buttonColliders = [];
-    private float[] _buttonReadyAt = [];
+    private double[] _buttonReadyAt = [];
     private RandomSource _random = new(0);
     private Collider? _head;
     private Collider? _target;
@@ -69,12 +69,12 @@ public sealed class AutoPlayer : Behaviour
         _random = new RandomSource(seed);
         _pondlings = World.FindAllIncludingInactive<Pondling>();
         _pondlingColliders = new Collider?[_pondlings.Length];
-        _pondlingReadyAt = new float[_pondlings.Length];
-        Array.Fill(_pondlingReadyAt, float.NaN);
+        _pondlingReadyAt = new double[_pondlings.Length];
+        Array.Fill(_pondlingReadyAt, double.NaN);
         _buttons = World.FindAllIncludingInactive<WhackButton>();
         _buttonColliders = new Collider?[_buttons.Length];
-        _buttonReadyAt = new float[_buttons.Length];
-        Array.Fill(_buttonReadyAt, float.NaN);
+        _buttonReadyAt = new double[_buttons.Length];
+        Array.Fill(_buttonReadyAt, double.NaN);
         foreach (var simulator in World.FindAllIncludingInactive<DesktopXrSimulator>())
         {
             simulator.DrivesHammer = false;
@@ -103,7 +103,8 @@ public sealed class AutoPlayer : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        var now = World.Time.Time;
+        // In double: reaction times measured on a float clock would change with the run's age.
+        var now = World.Time.TimePrecise;
         WatchTargets(now);
         if (!hammer.IsAlive() || _fixedSteps == _movedAtStep)
         {
@@ -147,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
     private static bool IsStrikable(WhackButton button) =>
         button.IsAlive() && button.IsActiveAndEnabled && button.IsArmed;
 
-    private void WatchTargets(float now)
+    private void WatchTargets(double now)
     {
         for (var i = 0; i < _pondlings.Length; i++)
         {
@@ -160,16 +161,16 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>When a target that just became strikable is to be struck; NaN while it is not strikable.</summary>
-    private float Track(float readyAt, bool strikable, float now)
+    private double Track(double readyAt, bool strikable, double now)
     {
         if (!strikable)
         {
-            return float.NaN;
+            return double.NaN;
         }
-        return float.IsNaN(readyAt) ? now + _random.Range(minReactionTime, maxReactionTime) : readyAt;
+        return double.IsNaN(readyAt) ? now + _random.Range(minReactionTime, maxReactionTime) : readyAt;
     }
 
-    private bool ChooseTarget(float now)
+    private bool ChooseTarget(double now)
     {
         ClearTarget();
         var from = HammerHead.Position(hammer!.Transform, _head);

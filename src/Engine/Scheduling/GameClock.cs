@@ -38,9 +38,14 @@ public sealed class GameClock
     /// <summary>Frames stepped so far; the current frame's number while a frame runs (the first is 1).</summary>
     public int FrameCount { get; private set; }
 
-    internal double TimePrecise => _time;
+    /// <summary>
+    /// <see cref="Time"/> in double precision. Due times compared against it keep their frame whatever the clock's
+    /// age, where a float reading moves in steps that grow with it (1/128 s at 2^16 s).
+    /// </summary>
+    public double TimePrecise => _time;
 
-    internal double RealTimePrecise => _realTime;
+    /// <summary><see cref="RealtimeSinceStartup"/> in double precision, for due times as <see cref="TimePrecise"/>.</summary>
+    public double RealTimePrecise => _realTime;
 
     internal void BeginFrame(float realDelta)
     {

@@ -67,7 +67,11 @@ public sealed class Routine
     /// <summary>Runs the routine's first step at once, down through any nested routines it starts.</summary>
     internal void Begin() => RunAndPropagate();
 
-    /// <summary>Called by the scheduler in the routine phase: resume if the wait is over (compared in float, as clocks are read).</summary>
+    /// <summary>
+    /// Called by the scheduler in the routine phase: resume if the wait is over. Compared in double, against a due
+    /// time computed in double: in single precision the clock's steps grow with its age (1/128 s at 2^16 s), and a
+    /// wait would end a frame early or late depending on how long the world has run.
+    /// </summary>
     internal bool IsDue(GameClock clock)
     {
         if (clock.FrameCount <= _waitFrame)
@@ -77,8 +81,8 @@ public sealed class Routine
         return _wait switch
         {
             WaitKind.Frame => true,
-            WaitKind.GameTime => (float)clock.TimePrecise >= (float)_resumeAt,
-            WaitKind.RealTime => (float)clock.RealTimePrecise >= (float)_resumeAt,
+            WaitKind.GameTime => clock.TimePrecise >= _resumeAt,
+            WaitKind.RealTime => clock.RealTimePrecise >= _resumeAt,
             _ => false,
         };
     }

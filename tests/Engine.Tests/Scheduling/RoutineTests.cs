@@ -69,6 +69,42 @@ public sealed class RoutineTests
         Assert.Equal(startFrame + expectedFrames, resumedAt);
     }
 
+    /// <summary>
+    /// At 72 frames per second a wait ends in the same frame of its own count however long the clocks have run:
+    /// at 2^16 s a single-precision clock moves in 1/128 s steps, at 2^20 s in 1/8 s steps.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(65536.0)]
+    [InlineData(1048576.0)]
+    public void TimeWaitsTakeTheSameFramesAtAnyAge(double age)
+    {
+        var tw = new TestWorld(delta: 1f / 72f);
+        var cap = tw.World.Time.MaximumDeltaTime;
+        tw.World.Time.MaximumDeltaTime = float.MaxValue;
+        tw.World.Step((float)age);
+        tw.World.Time.MaximumDeltaTime = cap;
+        var host = tw.World.CreateObject("host").AddComponent<Host>();
+        var waits = new[] { 0.18f, 0.65f, 1.1f, 1.5f, 8f };
+        var frames = new List<int>();
+        IEnumerator Body(bool real)
+        {
+            foreach (var seconds in waits)
+            {
+                var start = tw.World.Time.FrameCount;
+                yield return real ? new WaitForRealSeconds(seconds) : new WaitForSeconds(seconds);
+                frames.Add(tw.World.Time.FrameCount - start);
+            }
+        }
+        host.StartRoutine(Body(real: false));
+        host.StartRoutine(Body(real: true));
+
+        tw.Frames(1000);
+
+        // ceil(seconds / dt) frames, dt being 1/72 s in single precision.
+        Assert.Equal([13, 13, 47, 47, 80, 80, 108, 108, 576, 576], frames);
+    }
+
     [Fact]
     public void RealTimeWaitIgnoresPausedGameClock()
     {
