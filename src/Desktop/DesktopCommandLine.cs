@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using PondWhack.Engine.Diagnostics;
 
 namespace PondWhack.Desktop;
 
@@ -43,7 +44,7 @@ public sealed class DesktopCommandLine
         var result = _root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            return Fail(result.Errors[0].Message);
+            return Fail(MessageText.Shorten(result.Errors[0].Message, 2 * MessageText.MaximumLength));
         }
         // The command has no action of its own: any action is help or version.
         if (result.Action is not null)
@@ -73,7 +74,7 @@ public sealed class DesktopCommandLine
         }
         if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            return Fail($"--screenshot writes a PNG: give a path ending in .png, not '{shot}'.");
+            return Fail($"--screenshot writes a PNG: give a path ending in .png, not '{MessageText.Shorten(shot)}'.");
         }
         if (options.ScreenshotPath is not null && options.Headless)
         {
@@ -98,17 +99,23 @@ public sealed class DesktopCommandLine
     private static int? ParseInt(ArgumentResult result, string name, int minimum)
     {
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (!int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        if (!System.Numerics.BigInteger.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
         {
-            result.AddError($"{name} needs a whole number, not '{token}'.");
+            result.AddError($"{name} needs a whole number, not '{MessageText.Shorten(token)}'.");
             return null;
         }
-        if (value < minimum)
+        if (whole < minimum && minimum > int.MinValue)
         {
-            result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be {minimum} or more, not {value}."));
+            result.AddError(string.Create(CultureInfo.InvariantCulture, $"{name} must be {minimum} or more, not {MessageText.Shorten(token)}."));
             return null;
         }
-        return value;
+        if (whole < minimum || whole > int.MaxValue)
+        {
+            result.AddError(string.Create(CultureInfo.InvariantCulture,
+                $"{name} {MessageText.Shorten(token)} is out of range ({minimum} to {int.MaxValue})."));
+            return null;
+        }
+        return (int)whole;
     }
 
     private static float? ParseDelta(ArgumentResult result)
@@ -116,12 +123,12 @@ public sealed class DesktopCommandLine
         var token = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
         if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
         {
-            result.AddError($"--delta needs a number of seconds, not '{token}'.");
+            result.AddError($"--delta needs a number of seconds, not '{MessageText.Shorten(token)}'.");
             return null;
         }
         if (value <= 0f || value > 1f)
         {
-            result.AddError($"--delta must be above 0 and at most 1 second, not {token}.");
+            result.AddError($"--delta must be above 0 and at most 1 second, not {MessageText.Shorten(token)}.");
             return null;
         }
         return value;

@@ -13,6 +13,9 @@ public sealed class CommandLineTests
     [InlineData("--delta NaN", "--delta needs a number of seconds")]
     [InlineData("--delta fast", "--delta needs a number of seconds, not 'fast'")]
     [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--frames 2147483648", "--frames 2147483648 is out of range (0 to 2147483647).")]
+    [InlineData("--seed -2147483649", "--seed -2147483649 is out of range (-2147483648 to 2147483647).")]
+    [InlineData("--screenshot-at 99999999999999999999 --screenshot a.png", "--screenshot-at 99999999999999999999 is out of range (0 to 2147483647).")]
     [InlineData("--screenshot-at -1 --screenshot a.png", "--screenshot-at must be 0 or more")]
     [InlineData("--screenshot-at 3", "--screenshot-at needs --screenshot PATH")]
     [InlineData("--frames 5 --screenshot a.png --screenshot-at 5", "past the last frame")]
@@ -93,6 +96,23 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.Success, code);
         Assert.Contains("--screenshot-at", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(string.Empty, error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--bogus")]
+    public void A_long_value_is_shortened_in_its_message(string option)
+    {
+        using var error = new StringWriter();
+        var value = option == "--bogus" ? new string('b', 100_000) : new string('7', 50_000) + new string('x', 50_000);
+
+        var code = DesktopApp.Run(option == "--bogus" ? [value] : [option, value], TextWriter.Null, error);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.InRange(line.Length, 20, 500);
+        Assert.Contains("...", line, StringComparison.Ordinal);
     }
 
     private static DesktopOptions Parse(string commandLine)

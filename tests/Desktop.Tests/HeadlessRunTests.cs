@@ -87,6 +87,6 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(ExitCodes.Usage, code);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("cannot write the log file", line, StringComparison.Ordinal);
+        Assert.Equal($"pondwhack: cannot write the log file '{_folder}': it is a directory, not a file", line);
     }
 }

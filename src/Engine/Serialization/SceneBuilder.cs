@@ -12,6 +12,7 @@ internal sealed class SceneBuilder
     private readonly Dictionary<string, TemplateNode> _templates;
     private readonly Dictionary<SceneObject, HashSet<Component>> _claimed = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Target, IReadOnlyList<SettingNode> Settings, BuildScope Scope)> _pending = [];
+    private readonly List<SceneObject> _made = [];
 
     public SceneBuilder(ScenePlan plan, string fileName)
     {
@@ -47,20 +48,39 @@ internal sealed class SceneBuilder
         }
     }
 
-    /// <summary>Makes the templates and the scene; called inside the world's scene load.</summary>
+    /// <summary>
+    /// Makes the templates and the scene; called inside the world's scene load. Should anything fail on the way,
+    /// what was made so far goes again, so a half-built file is never left behind.
+    /// </summary>
     public void Build(World world)
+    {
+        try
+        {
+            BuildAll(world);
+        }
+        catch
+        {
+            foreach (var made in _made)
+            {
+                world.DestroyImmediate(made);
+            }
+            throw;
+        }
+    }
+
+    private void BuildAll(World world)
     {
         foreach (var template in _plan.Templates)
         {
             var scope = new BuildScope([], template.Id, null);
-            var root = Expand(world, template.Root, world.CreateTemplate, scope, null);
+            var root = Expand(world, template.Root, name => Made(world.CreateTemplate(name)), scope, null);
             scope.Root = root;
             Result.TemplateMap[template.Id] = root;
         }
         var scene = new BuildScope([], null, null);
         foreach (var node in _plan.Objects)
         {
-            Result.RootList.Add(Expand(world, node, name => world.CreateObject(name), scene, null));
+            Result.RootList.Add(Expand(world, node, name => Made(world.CreateObject(name)), scene, null));
         }
         foreach (var (target, settings, scope) in _pending)
         {
@@ -69,6 +89,12 @@ internal sealed class SceneBuilder
                 setting.Member.Set(target, setting.Value.Build(this, scope));
             }
         }
+    }
+
+    private SceneObject Made(SceneObject obj)
+    {
+        _made.Add(obj);
+        return obj;
     }
 
     private EngineObject CreateAsset(AssetNode asset)

@@ -112,7 +112,8 @@ public static class SceneFile
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            throw new SceneFileException(sourceName, null, null, $"{what}: {ex.GetType().Name}: {ex.Message}", inner: ex);
+            var cause = ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex;
+            throw new SceneFileException(sourceName, null, null, $"{what}: {cause.GetType().Name}: {cause.Message}", inner: ex);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using PondWhack.Engine.Diagnostics;
 using PondWhack.Engine.Scene;
 
 namespace PondWhack.Engine.Serialization;
@@ -699,17 +700,17 @@ internal sealed class SceneFileReader
         }
         if (!_plan.Ids.TryGetValue(id, out var entry))
         {
-            Fail(path, field, $"\"{text}\" names nothing in this file");
+            Fail(path, field, $"\"{MessageText.Shorten(text)}\" names nothing in this file");
         }
         if (prefix == '$')
         {
             if (entry.Asset is null)
             {
-                Fail(path, field, $"\"{text}\" names {entry.What}, not an asset");
+                Fail(path, field, $"\"{MessageText.Shorten(text)}\" names {entry.What}, not an asset");
             }
             if (!wanted.IsAssignableFrom(entry.Asset.Type))
             {
-                Fail(path, field, $"expected {Article(wanted)}, got \"{text}\", {Article(entry.Asset.Type)}");
+                Fail(path, field, $"expected {Article(wanted)}, got \"{MessageText.Shorten(text)}\", {Article(entry.Asset.Type)}");
             }
             candidates = [entry.Asset.Type];
             return new ReferenceValue(prefix, id, ReferenceMode.Exact, wanted);
@@ -718,23 +719,23 @@ internal sealed class SceneFileReader
         {
             if (entry.Template is null)
             {
-                Fail(path, field, $"\"{text}\" names {entry.What}, not a template");
+                Fail(path, field, $"\"{MessageText.Shorten(text)}\" names {entry.What}, not a template");
             }
             return ObjectReference(prefix, id, wanted, entry.Template.Root, text, path, field, out candidates);
         }
         if (entry.Asset is not null)
         {
-            Fail(path, field, $"\"{text}\" names an asset; write \"${id}\"");
+            Fail(path, field, $"\"{MessageText.Shorten(text)}\" names an asset; write \"${id}\"");
         }
         if (!scope.Sees(entry.Scope))
         {
             if (entry.Template is not null)
             {
-                Fail(path, field, $"\"{text}\" names a template; write \"@{id}\"");
+                Fail(path, field, $"\"{MessageText.Shorten(text)}\" names a template; write \"@{id}\"");
             }
             var problem = entry.Scope is not null
-                ? $"\"{text}\" lies inside template \"{entry.Scope.Id}\"; only that template can refer to it"
-                : $"\"{text}\" lies outside template \"{scope.Template!.Id}\"; a template refers only to its own objects";
+                ? $"\"{MessageText.Shorten(text)}\" lies inside template \"{entry.Scope.Id}\"; only that template can refer to it"
+                : $"\"{MessageText.Shorten(text)}\" lies outside template \"{scope.Template!.Id}\"; a template refers only to its own objects";
             Fail(path, field, problem);
         }
         if (entry.Component is { } component)
@@ -760,7 +761,7 @@ internal sealed class SceneFileReader
         var match = kinds.FindIndex(k => wanted.IsAssignableFrom(k.Type));
         if (match < 0)
         {
-            Fail(path, field, $"\"{text}\" has no {wanted.Name}");
+            Fail(path, field, $"\"{MessageText.Shorten(text)}\" has no {wanted.Name}");
         }
         candidates = [kinds[match].Type];
         return new ReferenceValue(prefix, id, ReferenceMode.FirstOfKind, wanted);

@@ -119,11 +119,29 @@ internal sealed class Tint : EngineObject
     public Tint? Base { get; set; }
 }
 
+/// <summary>Makes one object per ring, so a file may not ask for too many.</summary>
+internal sealed class Ripples : Behaviour
+{
+    [CountLimit(64)]
+    public int poolSize = 6;
+}
+
+/// <summary>A kind whose construction fails, as a faulty component's might.</summary>
+internal sealed class Brittle : Behaviour
+{
+    public Brittle() => throw new InvalidOperationException("brittle things break");
+}
+
 internal static class SceneFileKinds
 {
     /// <summary>Options naming the kinds above and a "pop" clip generator; "boom" always fails.</summary>
-    public static SceneFileOptions Options() =>
-        new SceneFileOptions { Types = new SceneTypeRegistry().Add(typeof(Round), typeof(Sign), typeof(Label), typeof(Pondling), typeof(Flasher), typeof(Marker), typeof(Bobber), typeof(Buoy), typeof(Tint), typeof(Values)) }
+    public static SceneFileOptions Options(long maximumFileBytes = SceneFileOptions.DefaultMaximumFileBytes) =>
+        new SceneFileOptions
+        {
+            Types = new SceneTypeRegistry().Add(typeof(Round), typeof(Sign), typeof(Label), typeof(Pondling), typeof(Flasher), typeof(Marker), typeof(Bobber), typeof(Buoy),
+                typeof(Tint), typeof(Values), typeof(Ripples), typeof(Brittle)),
+            MaximumFileBytes = maximumFileBytes,
+        }
             .AddGenerator("pop", id => new AudioClip(id, new float[441]))
             .AddGenerator<AudioClip>("boom", _ => throw new InvalidOperationException("no sound here"));
 }
