@@ -50,6 +50,24 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_one_error_line_and_the_run_still_ends_normally()
+    {
+        var underXvfb = AppProcess.XvfbRun is not null;
+        Skip.If(!underXvfb && !DisplayProbe.ProbeEnvironment().Available,
+            "Neither xvfb-run nor a display with OpenGL is here to open a window on.");
+        // No folder can be made under /proc.
+        var shot = "/proc/pondwhack-nowhere/shot.png";
+
+        var result = AppProcess.Run(["--frames", "3", "--delta", "0.0138889", "--screenshot", shot], underXvfb);
+
+        Assert.True(result.ExitCode == ExitCodes.Failure, $"exit code {result.ExitCode}\n{result.Output}\n{result.Error}");
+        var error = Assert.Single(result.ErrorLines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.StartsWith($"[Error] Screenshot could not be written to {shot}: its folder cannot be made: ", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Exception]", result.Error, StringComparison.Ordinal);
+        Assert.Contains("[Info] Run ended after 3 frames", result.Output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Without_a_display_a_window_run_says_so_in_one_line_and_exits_with_code_3()
     {

@@ -90,7 +90,7 @@ public sealed class SceneFileHostileTests : IDisposable
         var path = Make(kind, content);
         var world = new World();
         var existing = world.CreateObject("Existing");
-        var log = new Diagnostics.CaptureLogSink();
+        var log = new PondWhack.Engine.Diagnostics.CaptureLogSink();
         world.Log.AddSink(log);
 
         string outcome;
@@ -107,7 +107,7 @@ public sealed class SceneFileHostileTests : IDisposable
         }
 
         Assert.Equal(expected.Replace("{file}", path, StringComparison.Ordinal), outcome);
-        Assert.DoesNotContain(log.Entries, e => e.Level == Diagnostics.LogLevel.Exception);
+        Assert.DoesNotContain(log.Entries, e => e.Level == PondWhack.Engine.Diagnostics.LogLevel.Exception);
     }
 
     [Fact]

@@ -153,7 +153,7 @@ public sealed class SceneFileLoadTests
         Assert.Equal(0, result.Objects["p1"].GetComponentInChildren<Flasher>()!.Flashes);
         Assert.Equal(0, result.Templates["pondling"].Transform.GetChild(0).SceneObject.GetComponent<Flasher>()!.Flashes);
         tw.Frame();
-        Assert.Empty(tw.Log.OfLevel(Diagnostics.LogLevel.Error));
+        Assert.Empty(tw.Log.OfLevel(PondWhack.Engine.Diagnostics.LogLevel.Error));
     }
 
     [Fact]
