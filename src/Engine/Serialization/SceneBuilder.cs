@@ -6,18 +6,25 @@ namespace PondWhack.Engine.Serialization;
 /// The building pass over a checked plan: assets first (outside the world), then, inside one scene load,
 /// templates and scene objects with their components, and last every setting, once all objects exist.
 /// </summary>
+/// <remarks>
+/// Templates are built each after the ones they use, and an instance copies its template as built, with the
+/// settings still to come, instead of expanding the template's entries again. So a template that is an instance of
+/// another costs its own objects only, not the whole chain beneath it, and a file builds in time linear in what it makes.
+/// </remarks>
 internal sealed class SceneBuilder
 {
     private readonly ScenePlan _plan;
-    private readonly Dictionary<string, TemplateNode> _templates;
     private readonly Dictionary<SceneObject, HashSet<Component>> _claimed = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Target, IReadOnlyList<SettingNode> Settings, BuildScope Scope)> _pending = [];
     private readonly List<SceneObject> _made = [];
+    private readonly Dictionary<string, BuiltTemplate> _built = new(StringComparer.Ordinal);
+
+    /// <summary>A template as built: its root, the scope of its own ids, and the span of <see cref="_pending"/> its build added.</summary>
+    private sealed record BuiltTemplate(SceneObject Root, BuildScope Scope, int PendingStart, int PendingEnd);
 
     public SceneBuilder(ScenePlan plan, string fileName)
     {
         _plan = plan;
-        _templates = plan.Templates.ToDictionary(t => t.Id, StringComparer.Ordinal);
         Result = new SceneFileResult(fileName);
     }
 
@@ -70,12 +77,17 @@ internal sealed class SceneBuilder
 
     private void BuildAll(World world)
     {
-        foreach (var template in _plan.Templates)
+        foreach (var template in _plan.TemplateOrder)
         {
             var scope = new BuildScope([], template.Id, null);
+            var start = _pending.Count;
             var root = Expand(world, template.Root, name => Made(world.CreateTemplate(name)), scope, null);
             scope.Root = root;
-            Result.TemplateMap[template.Id] = root;
+            _built[template.Id] = new BuiltTemplate(root, scope, start, _pending.Count);
+        }
+        foreach (var template in _plan.Templates)
+        {
+            Result.TemplateMap[template.Id] = _built[template.Id].Root;
         }
         var scene = new BuildScope([], null, null);
         foreach (var node in _plan.Objects)
@@ -135,10 +147,8 @@ internal sealed class SceneBuilder
         SceneObject obj;
         if (node.InstanceOf is { } templateId)
         {
-            var template = _templates[templateId];
             var copy = new BuildScope([], templateId, null);
-            obj = Expand(world, template.Root, create, copy, name ?? node.Name);
-            copy.Root = obj;
+            obj = Copy(world, _built[templateId], create, copy, name ?? node.Name);
             ApplyHeader(obj, node);
             var overrides = new BuildScope(copy.Ids, null, scope);
             foreach (var change in node.Overrides)
@@ -182,6 +192,113 @@ internal sealed class SceneBuilder
             Expand(world, child, childName => world.CreateChild(obj, childName), scope, null);
         }
         return obj;
+    }
+
+    /// <summary>
+    /// An instance's copy of a built template: its objects and components made through <paramref name="create"/>,
+    /// its ids in <paramref name="copy"/>, and its pending settings repeated for the copy with their scopes moved over.
+    /// </summary>
+    private SceneObject Copy(World world, BuiltTemplate template, Func<string, SceneObject> create, BuildScope copy, string? name)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var root = CopyHierarchy(world, template.Root, create(name ?? template.Root.Name), map);
+        copy.Root = root;
+        var scopes = new Dictionary<BuildScope, BuildScope>(ReferenceEqualityComparer.Instance) { [template.Scope] = copy };
+        foreach (var (id, target) in template.Scope.Ids)
+        {
+            copy.Ids[id] = map[target];
+        }
+        for (var i = template.PendingStart; i < template.PendingEnd; i++)
+        {
+            var (target, settings, scope) = _pending[i];
+            _pending.Add(((Component)map[target], settings, MoveScope(scope, map, scopes)));
+        }
+        return root;
+    }
+
+    private SceneObject CopyHierarchy(World world, SceneObject source, SceneObject copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.SetLocalsFrom(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        var claimed = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        _claimed.TryGetValue(source, out var sourceClaimed);
+        // Components that an added one brought along for its requirements, waiting for the source's own of their kind.
+        Dictionary<Type, Queue<Component>>? brought = null;
+        foreach (var component in source.Components)
+        {
+            if (component is Transform)
+            {
+                continue;
+            }
+            var type = component.GetType();
+            Component made;
+            if (brought is not null && brought.TryGetValue(type, out var waiting) && waiting.Count > 0)
+            {
+                made = waiting.Dequeue();
+            }
+            else
+            {
+                var before = copy.Components.Count;
+                made = copy.AddComponent(type);
+                for (var i = before; i < copy.Components.Count; i++)
+                {
+                    var extra = copy.Components[i];
+                    if (!ReferenceEquals(extra, made))
+                    {
+                        brought ??= [];
+                        if (!brought.TryGetValue(extra.GetType(), out var queue))
+                        {
+                            brought[extra.GetType()] = queue = new Queue<Component>();
+                        }
+                        queue.Enqueue(extra);
+                    }
+                }
+            }
+            map[component] = made;
+            if (sourceClaimed?.Contains(component) == true)
+            {
+                claimed.Add(made);
+            }
+            if (component is Behaviour { Enabled: false })
+            {
+                ((Behaviour)made).Enabled = false;
+            }
+        }
+        _claimed[copy] = claimed;
+        for (var i = 0; i < source.Transform.ChildCount; i++)
+        {
+            var child = source.Transform.GetChild(i).SceneObject;
+            CopyHierarchy(world, child, world.CreateChild(copy, child.Name), map);
+        }
+        return copy;
+    }
+
+    /// <summary>The copy's counterpart of a scope of the template's build: the same ids, naming the copy's objects.</summary>
+    private static BuildScope MoveScope(BuildScope scope, Dictionary<EngineObject, EngineObject> map, Dictionary<BuildScope, BuildScope> moved)
+    {
+        if (moved.TryGetValue(scope, out var done))
+        {
+            return done;
+        }
+        var ids = new Dictionary<string, EngineObject>(scope.Ids.Count, StringComparer.Ordinal);
+        foreach (var (id, target) in scope.Ids)
+        {
+            ids[id] = map.TryGetValue(target, out var copied) ? copied : target;
+        }
+        var outer = scope.Outer is null ? null : MoveScope(scope.Outer, map, moved);
+        var result = new BuildScope(ids, scope.Template, outer)
+        {
+            Root = scope.Root is { } root && map.TryGetValue(root, out var copiedRoot) ? (SceneObject)copiedRoot : scope.Root,
+        };
+        moved[scope] = result;
+        return result;
     }
 
     /// <summary>A component added for another one's requirement is taken by the entry of its kind instead of adding a second.</summary>

@@ -24,6 +24,7 @@ internal sealed class SceneFileReader
     private readonly List<(ObjectNode Node, JsonElement Element)> _objects = [];
     private readonly List<(AssetNode Node, JsonElement Settings)> _assetSettings = [];
     private readonly Dictionary<ObjectNode, List<(Type Type, bool Claimed)>> _kinds = [];
+    private readonly Dictionary<string, string?> _templateNames = new(StringComparer.Ordinal);
     private List<TemplateNode> _templateOrder = [];
 
     public SceneFileReader(string source, ComponentTypes types, SceneFileOptions options)
@@ -314,6 +315,7 @@ internal sealed class SceneFileReader
             }
         }
         _templateOrder = OrderTemplates();
+        _plan.TemplateOrder.AddRange(_templateOrder);
         // In that order each template's kinds build on its templates' ones already known, so no chain is walked twice.
         foreach (var template in _templateOrder)
         {
@@ -915,24 +917,31 @@ internal sealed class SceneFileReader
     /// <summary>An object entry's name for paths: its own, else its template's (for an instance), else a placeholder.</summary>
     private string ObjectName(JsonElement element, string placeholder)
     {
+        // Each template's name is found once: a chain of unnamed instances must not be walked again for every link.
         var visited = new HashSet<string>(StringComparer.Ordinal);
+        string? found = null;
         while (element.ValueKind == JsonValueKind.Object)
         {
             if (PeekText(element, "name") is { } name)
             {
-                return name;
+                found = name;
+                break;
             }
             if (PeekText(element, "instance") is not { } instance)
             {
                 break;
             }
             var id = instance.TrimStart('@');
-            if (!visited.Add(id) || !_templateEntries.TryGetValue(id, out element))
+            if (_templateNames.TryGetValue(id, out found) || !visited.Add(id) || !_templateEntries.TryGetValue(id, out element))
             {
                 break;
             }
         }
-        return placeholder;
+        foreach (var id in visited)
+        {
+            _templateNames[id] = found;
+        }
+        return found ?? placeholder;
     }
 
     internal static string Article(Type type) => ("AEIOU".Contains(type.Name[0], StringComparison.Ordinal) ? "an " : "a ") + type.Name;

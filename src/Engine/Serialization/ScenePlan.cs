@@ -7,6 +7,9 @@ internal sealed class ScenePlan
 
     public List<TemplateNode> Templates { get; } = [];
 
+    /// <summary>The templates, each after every template it is made of.</summary>
+    public List<TemplateNode> TemplateOrder { get; } = [];
+
     public List<ObjectNode> Objects { get; } = [];
 
     public Dictionary<string, IdEntry> Ids { get; } = new(StringComparer.Ordinal);

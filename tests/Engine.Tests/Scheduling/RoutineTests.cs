@@ -117,7 +117,10 @@ public sealed class RoutineTests
         }
         tw.World.Time.TimeScale = 0f;
         host.StartRoutine(Body());
+        // Three frames of 0.1f make 0.3000000045 s, short of 0.3f (0.3000000119 s): the wait ends in the fourth.
         tw.Frames(3);
+        Assert.False(done);
+        tw.Frame();
         Assert.True(done);
         Assert.Equal(0f, tw.World.Time.Time);
     }

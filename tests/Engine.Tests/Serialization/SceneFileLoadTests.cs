@@ -237,6 +237,37 @@ public sealed class SceneFileLoadTests
     }
 
     [Fact]
+    public void A_template_made_of_one_written_after_it_copies_its_header_components_flags_and_settings()
+    {
+        const string text = """
+            { "templates": [
+                { "id": "outer", "instance": "@inner", "name": "Outer", "components": [ { "type": "Flasher", "enabled": false } ] },
+                { "id": "inner", "name": "Inner", "active": false, "tag": "Mole", "layer": 3,
+                  "components": [ { "type": "Pondling", "id": "p", "settings": { "popHeight": 0.2, "body": "#kid" } } ],
+                  "children": [ { "id": "kid", "name": "Kid", "active": false, "position": [0, 1, 0] } ] } ],
+              "objects": [ { "instance": "@outer", "name": "One", "overrides": { "Pondling": { "popHeight": 0.7 } } } ] }
+            """;
+        var world = new World();
+
+        var result = SceneFile.LoadFromText(world, text, "order.json", SceneFileKinds.Options());
+
+        Assert.Equal(["outer", "inner"], result.Templates.Keys);
+        var one = Assert.Single(world.RootObjects);
+        foreach (var (obj, name, height) in new[] { (one, "One", 0.7f), (result.Templates["outer"], "Outer", 0.2f) })
+        {
+            Assert.Equal((name, "Mole", 3, false), (obj.Name, obj.Tag, obj.Layer, obj.ActiveSelf));
+            Assert.Equal([typeof(Transform), typeof(Pondling), typeof(Flasher)], obj.Components.Select(c => c.GetType()));
+            Assert.False(obj.GetComponent<Flasher>()!.Enabled);
+            var pondling = obj.GetComponent<Pondling>()!;
+            Assert.Equal(height, pondling.popHeight);
+            var kid = obj.Transform.GetChild(0);
+            Assert.Same(kid, pondling.body);
+            Assert.Equal(("Kid", false, new Vector3(0, 1, 0)), (kid.SceneObject.Name, kid.SceneObject.ActiveSelf, kid.LocalPosition));
+        }
+        Assert.Equal(0.2f, result.Templates["inner"].GetComponent<Pondling>()!.popHeight);
+    }
+
+    [Fact]
     public void LoadRequestedDuringAFrameReplacesTheSceneAtTheEndOfThatFrame()
     {
         var tw = new TestWorld();
