@@ -216,7 +216,34 @@ internal sealed class SceneBuilder
         return root;
     }
 
+    /// <summary>
+    /// Copies a built hierarchy in the order the entries made it (each object, its components, then its children in
+    /// turn), with a stack of its own: chains of templates can make hierarchies deeper than the thread's stack allows.
+    /// </summary>
     private SceneObject CopyHierarchy(World world, SceneObject source, SceneObject copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        var stack = new Stack<(SceneObject Source, SceneObject Parent)>();
+        CopyObject(source, copy, map);
+        PushChildren(stack, source, copy);
+        while (stack.Count > 0)
+        {
+            var (next, parent) = stack.Pop();
+            var made = world.CreateChild(parent, next.Name);
+            CopyObject(next, made, map);
+            PushChildren(stack, next, made);
+        }
+        return copy;
+    }
+
+    private static void PushChildren(Stack<(SceneObject Source, SceneObject Parent)> stack, SceneObject source, SceneObject copy)
+    {
+        for (var i = source.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            stack.Push((source.Transform.GetChild(i).SceneObject, copy));
+        }
+    }
+
+    private void CopyObject(SceneObject source, SceneObject copy, Dictionary<EngineObject, EngineObject> map)
     {
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
@@ -272,12 +299,6 @@ internal sealed class SceneBuilder
             }
         }
         _claimed[copy] = claimed;
-        for (var i = 0; i < source.Transform.ChildCount; i++)
-        {
-            var child = source.Transform.GetChild(i).SceneObject;
-            CopyHierarchy(world, child, world.CreateChild(copy, child.Name), map);
-        }
-        return copy;
     }
 
     /// <summary>The copy's counterpart of a scope of the template's build: the same ids, naming the copy's objects.</summary>

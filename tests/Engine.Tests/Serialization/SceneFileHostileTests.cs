@@ -47,6 +47,7 @@ public sealed class SceneFileHostileTests : IDisposable
             "{file}: objects: the file makes 1002001 objects and components with its template copies; the limit for one file is 1000000"
         },
         { "file", Chain(4000), "loaded: 4000 templates, 1 objects" },
+        { "file", Deep(templates: 40, nesting: 29), "loaded: 41 templates, 1201 objects" },
         {
             "file", """{ "objects": [ { "name": "Water", "components": [ { "type": "Ripples", "settings": { "poolSize": 2147483647 } } ] } ] }""",
             "{file}: Water: Ripples.poolSize: 2147483647 is over the limit of 64"
@@ -172,6 +173,22 @@ public sealed class SceneFileHostileTests : IDisposable
         var children = string.Join(", ", Enumerable.Repeat("""{ "name": "Leaf" }""", width));
         var copies = string.Join(", ", Enumerable.Repeat("""{ "instance": "@wide" }""", instances));
         return $$"""{ "templates": [ { "id": "wide", "name": "Wide", "children": [ {{children}} ] } ], "objects": [ {{copies}} ] }""";
+    }
+
+    /// <summary>Templates each nesting <paramref name="nesting"/> objects deep over an instance of the one before: a hierarchy 1,200 deep.</summary>
+    private static string Deep(int templates, int nesting)
+    {
+        var entries = new List<string> { """{ "id": "d0", "name": "D0" }""" };
+        for (var i = 1; i <= templates; i++)
+        {
+            var node = $$"""{ "instance": "@d{{i - 1}}" }""";
+            for (var level = 0; level < nesting; level++)
+            {
+                node = $$"""{ "name": "N{{level}}", "children": [ {{node}} ] }""";
+            }
+            entries.Add($$"""{ "id": "d{{i}}", "name": "D{{i}}", "children": [ {{node}} ] }""");
+        }
+        return $$"""{ "templates": [ {{string.Join(", ", entries)}} ], "objects": [ { "instance": "@d{{templates}}", "name": "Deep" } ] }""";
     }
 
     /// <summary>Each template an instance of the one before, as the chain benchmark loads it.</summary>
