@@ -61,7 +61,7 @@ internal sealed class DesktopRun
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _error.WriteLine($"pondwhack: cannot write the log file '{MessageText.Shorten(_options.LogPath!)}': {ex.Message}");
+            _error.WriteLine($"pondwhack: cannot write the log file '{MessageText.Shorten(_options.LogPath!)}': {MessageText.Shorten(ex.Message)}");
             return ExitCodes.Usage;
         }
 

@@ -21,7 +21,7 @@ internal static class Screenshot
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return "its folder cannot be made: " + ex.Message;
+            return "its folder cannot be made: " + Engine.Diagnostics.MessageText.Shorten(ex.Message);
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

@@ -63,7 +63,7 @@ public static class SceneFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new SceneFileException(path, null, null, "cannot be read: " + ex.Message, inner: ex);
+            throw new SceneFileException(path, null, null, "cannot be read: " + Diagnostics.MessageText.Shorten(ex.Message), inner: ex);
         }
     }
 

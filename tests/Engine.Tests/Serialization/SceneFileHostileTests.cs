@@ -81,6 +81,10 @@ public sealed class SceneFileHostileTests : IDisposable
             "file", $$"""{ "objects": [ { "name": "GM", "components": [ { "type": "Round", "settings": { "hud": "#{{new string('n', 100_000)}}" } } ] } ] }""",
             $"{{file}}: GM: Round.hud: \"#{new string('n', 97)}...{new string('n', 99)}\" names nothing in this file"
         },
+        {
+            "file", $$"""{ "objects": [ { "name": "{{new string('x', 100_000)}}", "layer": 99 } ] }""",
+            $"{{file}}: {new string('x', 98)}...{new string('x', 99)}: layer: 99 is out of range (0 to 31)"
+        },
         { "file", """{ "objects": [ { "name": "Glass", "components": [ { "type": "Brittle" } ] } ] }""", "{file}: cannot be built: InvalidOperationException: brittle things break" },
     };
 
