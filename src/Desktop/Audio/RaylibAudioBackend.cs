@@ -10,7 +10,8 @@ namespace PondWhack.Desktop.Audio;
 /// Plays the world's sounds through raylib's audio device. Each clip becomes one raylib sound plus up to
 /// <see cref="VoicesPerClip"/> aliases, so one-shots of the same clip overlap; voices are reused, so steady
 /// play allocates nothing. Spatial voices follow their source and the listener every frame (<see cref="Update"/>).
-/// Make it only on a ready audio device (<see cref="Open"/>): raylib crashes aliasing a sound of no device.
+/// Make it only on a ready audio device (<see cref="Open"/>): raylib crashes aliasing a sound of no device. The
+/// final mix goes through a <see cref="MixLimiter"/>, so a hit over other sounds never clips.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -20,10 +21,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly World _world;
     private readonly Dictionary<AudioClip, ClipVoices?> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _active = new(64);
+    private readonly MixLimiterHook? _limiter;
     private long _playCount;
     private bool _disposed;
 
-    private RaylibAudioBackend(World world) => _world = world;
+    private RaylibAudioBackend(World world)
+    {
+        _world = world;
+        // Overlapping sounds add up; the limiter keeps their sum below full scale instead of letting it clip.
+        _limiter = MixLimiterHook.Attach();
+    }
 
     /// <summary>Voices sounding now (or looping), for tests and diagnostics.</summary>
     public int ActiveVoices => _active.Count;
@@ -123,6 +130,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
         _disposed = true;
+        _limiter?.Dispose();
         foreach (var voices in _clips.Values)
         {
             voices?.Unload();

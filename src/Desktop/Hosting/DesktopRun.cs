@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using PondWhack.Desktop.Audio;
 using PondWhack.Desktop.Autoplay;
@@ -9,6 +10,7 @@ using PondWhack.Desktop.Rendering;
 using PondWhack.Desktop.Simulator;
 using PondWhack.Engine;
 using PondWhack.Engine.Diagnostics;
+using PondWhack.Engine.Input;
 using Raylib_cs;
 
 namespace PondWhack.Desktop.Hosting;
@@ -37,7 +39,7 @@ internal sealed class DesktopRun
     /// <summary>Frames stepped so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Asks the loop to end after the frame under way (Ctrl+C does this too).</summary>
+    /// <summary>Asks the loop to end after the frame under way (Ctrl+C and SIGTERM do this too).</summary>
     public void RequestStop() => _stopRequested = true;
 
     /// <summary>Runs to the end and returns the exit code (see <see cref="ExitCodes"/>).</summary>
@@ -66,6 +68,7 @@ internal sealed class DesktopRun
         }
 
         Console.CancelKeyPress += OnCancelKeyPress;
+        using var terminate = OnTerminateSignal();
         try
         {
             var world = new World(_options.Seed);
@@ -124,6 +127,9 @@ internal sealed class DesktopRun
             world.Log.Error(probe.Message);
             return ExitCodes.NoDisplay;
         }
+        // Installed before the window opens and put back after it closed, whose own calls fail once the window was
+        // destroyed from outside.
+        using var xErrors = X11ErrorTrap.Install();
         // Scripted runs (a frame count) skip multisampling so they finish fast under a software renderer.
         using var window = DesktopWindow.Open(TargetFps(), smoothEdges: _options.Frames is null);
         if (window is null)
@@ -141,7 +147,7 @@ internal sealed class DesktopRun
             using var renderer = new SceneRenderer(world);
             var input = new RaylibInputFeed(world);
             LoadScene(world, build);
-            var screenshotTaken = RunFrames(world, window, renderer, audio, input);
+            var screenshotTaken = RunFrames(world, window, xErrors, renderer, audio, input);
             LogEnd(world);
             return screenshotTaken ? ExitCodes.Success : ExitCodes.Failure;
         }
@@ -157,29 +163,48 @@ internal sealed class DesktopRun
     }
 
     /// <summary>The frame loop of a window. False when a screenshot was asked for and not written.</summary>
-    private bool RunFrames(World world, DesktopWindow window, SceneRenderer renderer, RaylibAudioBackend? audio, RaylibInputFeed input)
+    private bool RunFrames(World world, DesktopWindow window, X11ErrorTrap xErrors, SceneRenderer renderer, RaylibAudioBackend? audio, RaylibInputFeed input)
     {
         var screenshotPending = _options.ScreenshotPath is not null;
         var simulatorScreen = new SimulatorScreenLink(world);
+        var pointer = new DevicePointer(world, input.Mouse);
+        var help = new HelpOverlay();
         var screenshotOk = true;
-        while (!_stopRequested && !window.CloseRequested && (_options.Frames is not { } frames || FramesRun < frames))
+        while (!ShouldStop(world, window, xErrors) && (_options.Frames is not { } frames || FramesRun < frames))
         {
+            FollowMinimised(world, window.IsMinimised);
+            if (world.ApplicationPaused)
+            {
+                // Minimised: the world waits, nothing is drawn, events are still read.
+                window.SkipFrame(input);
+                continue;
+            }
             input.Feed();
-            simulatorScreen.Update(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (input.Keyboard[Key.Escape].IsPressed)
+            {
+                break;
+            }
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            simulatorScreen.Update(screen);
             var measured = window.FrameTime;
             var delta = _options.Delta ?? (measured > 0f ? measured : 1f / DefaultTargetFps);
             world.Step(delta);
+            var helpLine = simulatorScreen.HelpLine;
+            if (helpLine is null)
+            {
+                pointer.AfterStep(screen);
+            }
             audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw();
-            HelpOverlay.Draw(simulatorScreen.HelpLine);
+            help.Draw(helpLine ?? DevicePointer.Help);
             if (screenshotPending && FramesRun == _options.ScreenshotFrame)
             {
                 screenshotPending = false;
                 screenshotOk = TakeScreenshot(world, _options.ScreenshotPath!);
             }
-            Raylib.EndDrawing();
+            window.EndFrame(input);
             FramesRun++;
         }
         if (screenshotPending)
@@ -189,6 +214,31 @@ internal sealed class DesktopRun
             return false;
         }
         return screenshotOk;
+    }
+
+    /// <summary>Ctrl+C or SIGTERM, the window manager's close, or a window destroyed under us.</summary>
+    private bool ShouldStop(World world, DesktopWindow window, X11ErrorTrap xErrors)
+    {
+        if (xErrors.ErrorSeen)
+        {
+            world.Log.Warning($"The window was lost (X {xErrors.Description}): the run ends.");
+            return true;
+        }
+        return _stopRequested || window.CloseRequested;
+    }
+
+    /// <summary>A minimised window pauses the application; restoring it resumes.</summary>
+    private static void FollowMinimised(World world, bool minimised)
+    {
+        if (minimised == world.ApplicationPaused)
+        {
+            return;
+        }
+        world.SetApplicationPaused(minimised);
+        var passthrough = world.Passthrough;
+        world.Log.Info(minimised
+            ? $"Window minimised: the game is paused{(passthrough.IsPaused ? ", passthrough paused" : string.Empty)}."
+            : $"Window restored: the game goes on{(passthrough.IsRunning ? ", passthrough running" : string.Empty)}.");
     }
 
     /// <summary>Loads the scene, then adds the simulated player when the run asks for one.</summary>
@@ -248,6 +298,23 @@ internal sealed class DesktopRun
             NewLine = "\n",
         };
         return new GuardedTextWriter(file, $"pondwhack: the log file '{MessageText.Shorten(path)}'", report: _error);
+    }
+
+    /// <summary>SIGTERM ends the run as Escape does; null where the platform has no such signal.</summary>
+    private PosixSignalRegistration? OnTerminateSignal()
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                _stopRequested = true;
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)

@@ -11,8 +11,9 @@ namespace PondWhack.Desktop.Simulator;
 /// The desktop XR simulator: while enabled it gives the world a simulated headset and two simulated controllers and
 /// drives them, the head and the hammer from the keyboard and mouse. WASD push the left stick and Z/C (or the arrow
 /// keys) the right stick, Q/E hold the right controller's vertical down/up buttons, so the rig's own locomotion
-/// moves and turns the player; the right mouse button held turns the head; the mouse aims the hammer over the pond
-/// and the left button swings it down through the aimed point; M switches the rig between MR and VR.
+/// moves and turns the player; the right mouse button held turns the head; the mouse aims the hammer at the pondling
+/// or menu button under the pointer (elsewhere at a plane over the pond) and the left button swings it down through
+/// the aimed point; M switches the rig between MR and VR.
 /// </summary>
 /// <remarks>
 /// The stick and button controls are those the default input actions bind ("&lt;XRController&gt;{LeftHand}/primary2DAxis"
@@ -23,7 +24,11 @@ public sealed class DesktopXrSimulator : Behaviour
 {
     /// <summary>The controls, one line, for the host to draw on screen.</summary>
     public const string Help =
-        "Mouse: aim | Left click: swing | Right drag: look | WASD: move | Q/E: down/up | Z/C: turn | M: MR/VR | Enter: press button | Esc: quit";
+        "Mouse: aim | Left click: whack what the pointer is on | Right drag: look | WASD: move | Q/E: down/up | Z/C: turn | M: MR/VR | Enter: press button | Esc: quit";
+
+    /// <summary>The controls line while the autoplayer holds the hammer.</summary>
+    public const string AutoplayHelp =
+        "Autoplay: the hammer plays itself | Right drag: look | WASD: move | Q/E: down/up | Z/C: turn | M: MR/VR | Esc: quit";
 
     /// <summary>The head the mouse turns; empty means the main camera's transform.</summary>
     public Transform? head;
@@ -46,16 +51,31 @@ public sealed class DesktopXrSimulator : Behaviour
     /// <summary>Largest head pitch up or down, degrees.</summary>
     public float maxPitch = 80f;
 
-    /// <summary>Height of the aim plane above the pond's surface, metres: about where a raised pondling's head is.</summary>
-    public float aimHeight = 0.35f;
+    /// <summary>
+    /// Height above the pond's surface of the plane aimed at where the pointer is on no pondling or button, metres:
+    /// about where a raised pondling's middle is.
+    /// </summary>
+    public float aimHeight = 0.15f;
 
-    /// <summary>How far above the aimed point the hammer's head is held between swings, metres: clear of a raised pondling and of a menu button.</summary>
-    public float hoverHeight = 0.22f;
+    /// <summary>Farthest a pondling or button under the pointer is aimed at, metres from the camera.</summary>
+    public float maxAimDistance = 20f;
 
-    /// <summary>How far below the aimed point a swing goes, metres.</summary>
+    /// <summary>
+    /// Where the hammer's head is held between swings, metres from the aimed point along the camera's level right, up
+    /// and towards the player: beside what it will strike, so the target and the texts above it stay in view.
+    /// </summary>
+    public Vector3 hoverOffset = new(0.25f, 0.05f, 0f);
+
+    /// <summary>
+    /// The hammer's turn about world up from the camera's heading, degrees, and its lean about its own forward axis: as
+    /// a right hand holds it, its handle comes from the lower right of the view and stays off what lies above the target.
+    /// </summary>
+    public Vector3 hammerAngles = new(-40f, -45f, 0f);
+
+    /// <summary>How far past the aimed point a swing goes, metres.</summary>
     public float swingDepth = 0.18f;
 
-    /// <summary>Seconds a swing takes on its way down; with the heights above about 5.7 m/s.</summary>
+    /// <summary>Seconds a swing takes on its way down; with the distances above about 5 m/s.</summary>
     public float swingDownTime = 0.07f;
 
     /// <summary>Seconds a swing takes to come back up.</summary>
@@ -66,6 +86,8 @@ public sealed class DesktopXrSimulator : Behaviour
 
     private const string WaterSurfaceName = "Water Surface";
     private const int PondSearchInterval = 30;
+    private const float ClearanceStep = 0.03f;
+    private const int MaxClearanceSteps = 10;
 
     private readonly XRSimulatedHMD _hmd = new("XR Simulated HMD");
     private readonly XRSimulatedController _left = new("XR Simulated Controller Left", CommonUsages.LeftHand);
@@ -77,11 +99,18 @@ public sealed class DesktopXrSimulator : Behaviour
     private float _pondHeight;
     private int _pondSearchFrame = -1;
     private bool _aimed;
-    private Vector3 _swingPoint;
+    private Collider? _aimedTarget;
+    private Vector3 _hoverPoint;
+    private Vector3 _swingStart;
+    private Vector3 _swingEnd;
     private float _swingTime = -1f;
+    private readonly Predicate<Collider> _isStrikeTarget;
 
-    /// <summary>The controls, one line (see <see cref="Help"/>).</summary>
-    public string HelpLine => Help;
+    /// <summary>Makes the simulator; its devices join the world's input when it is enabled.</summary>
+    public DesktopXrSimulator() => _isStrikeTarget = IsStrikeTarget;
+
+    /// <summary>The controls, one line: <see cref="Help"/>, or <see cref="AutoplayHelp"/> while something else holds the hammer.</summary>
+    public string HelpLine => DrivesHammer ? Help : AutoplayHelp;
 
     /// <summary>The window's size in pixels, which the mouse position is measured in; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
@@ -98,8 +127,17 @@ public sealed class DesktopXrSimulator : Behaviour
     /// <summary>The simulated right controller (usage RightHand).</summary>
     public XRSimulatedController RightController => _right;
 
-    /// <summary>The point on the aim plane under the mouse, world metres; the hammer's head hovers above it.</summary>
+    /// <summary>
+    /// The point the pointer is on, world metres: where its ray enters a pondling or a menu button, else where it meets
+    /// the aim plane. A swing passes through it; between swings the hammer's head hovers near it.
+    /// </summary>
     public Vector3 AimPoint { get; private set; }
+
+    /// <summary>The collider of the pondling or button under the pointer; null where the aim plane is aimed at.</summary>
+    public Collider? AimedTarget => _aimedTarget.IsAlive() ? _aimedTarget : null;
+
+    /// <summary>Where the hammer's head is held between swings, world metres.</summary>
+    public Vector3 HoverPoint => _hoverPoint;
 
     /// <summary>World height of the aim plane, metres.</summary>
     public float AimPlaneHeight => (pond.IsAlive() ? pond.Position.Y : _pondHeight) + aimHeight;
@@ -167,19 +205,22 @@ public sealed class DesktopXrSimulator : Behaviour
         }
     }
 
-    /// <summary>The hammer's head height above (positive) or below the aimed point <paramref name="time"/> seconds into a swing.</summary>
-    internal float SwingOffset(float time)
+    /// <summary>
+    /// How far along its path the head is <paramref name="time"/> seconds into a swing: 0 at the hover point, 1 at the
+    /// far end past the aimed point, back to 0 when the swing is over.
+    /// </summary>
+    internal float SwingProgress(float time)
     {
         if (time < 0f)
         {
-            return hoverHeight;
+            return 0f;
         }
         if (time < swingDownTime)
         {
-            return hoverHeight + ((-swingDepth - hoverHeight) * (time / swingDownTime));
+            return time / swingDownTime;
         }
         var back = time - swingDownTime;
-        return back < swingUpTime ? -swingDepth + ((hoverHeight + swingDepth) * (back / swingUpTime)) : hoverHeight;
+        return back < swingUpTime ? 1f - (back / swingUpTime) : 0f;
     }
 
     private static float Axis(Keyboard keyboard, Key negative, Key positive) =>
@@ -253,43 +294,100 @@ public sealed class DesktopXrSimulator : Behaviour
         var camera = World.Rendering.MainCamera;
         if (camera is not null)
         {
-            var ray = camera.ScreenPointToRay(mouse.Position.Value, ScreenSize);
-            var planeHeight = AimPlaneHeight;
-            // Above the horizon the ray never meets the plane: the hammer stays where it was last aimed.
-            if (MathF.Abs(ray.Direction.Y) > 1e-4f)
-            {
-                var distance = (planeHeight - ray.Origin.Y) / ray.Direction.Y;
-                if (distance > 0f)
-                {
-                    AimPoint = ray.GetPoint(distance);
-                    _aimed = true;
-                }
-            }
+            Aim(camera.ScreenPointToRay(mouse.Position.Value, ScreenSize));
         }
         if (!_aimed)
         {
             return;
         }
+        if (camera is not null)
+        {
+            hammer.Rotation = Rotation.Euler(hammerAngles.X, camera.Transform.EulerAngles.Y + hammerAngles.Y, hammerAngles.Z);
+        }
         if (mouse.LeftButton.WasPressedThisFrame && !IsSwinging)
         {
             _swingTime = 0f;
-            _swingPoint = AimPoint;
+            _swingStart = _hoverPoint;
+            var through = AimPoint - _hoverPoint;
+            _swingEnd = AimPoint + (through.LengthSquared() > 1e-8f ? Vector3.Normalize(through) * swingDepth : -Vector3.UnitY * swingDepth);
         }
-        Vector3 point;
         if (IsSwinging)
         {
+            var before = _swingTime;
             _swingTime += World.Time.DeltaTime;
-            point = _swingPoint + (Vector3.UnitY * SwingOffset(_swingTime));
+            if (before < swingDownTime && _swingTime > swingDownTime)
+            {
+                // However long the frame, the head reaches the far end of the swing in one of them.
+                _swingTime = swingDownTime;
+            }
+            HammerHead.Place(hammer, _hammerHead, Vector3.Lerp(_swingStart, _swingEnd, SwingProgress(_swingTime)));
             if (_swingTime >= swingDownTime + swingUpTime)
             {
                 _swingTime = -1f;
             }
+            return;
         }
-        else
+        Hover();
+    }
+
+    /// <summary>Aims at the pondling or button under the pointer, else at the aim plane; the aim stays where it was when neither is hit.</summary>
+    private void Aim(Ray ray)
+    {
+        if (World.Physics.Raycast(ray, maxAimDistance, _isStrikeTarget, out var hit))
         {
-            point = AimPoint + (Vector3.UnitY * hoverHeight);
+            AimPoint = hit.Point;
+            _aimedTarget = hit.Collider;
+            _aimed = true;
+            return;
         }
-        HammerHead.Place(hammer, _hammerHead, point);
+        _aimedTarget = null;
+        // Above the horizon the ray never meets the plane: the hammer stays where it was last aimed.
+        if (MathF.Abs(ray.Direction.Y) > 1e-4f)
+        {
+            var distance = (AimPlaneHeight - ray.Origin.Y) / ray.Direction.Y;
+            if (distance > 0f)
+            {
+                AimPoint = ray.GetPoint(distance);
+                _aimed = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Holds the head beside the aimed point, raised further while it would touch the aimed target: a contact that
+    /// begins at rest is spent, so the swing would not count.
+    /// </summary>
+    private void Hover()
+    {
+        var heading = Rotation.Euler(0f, World.Rendering.MainCamera?.Transform.EulerAngles.Y ?? 0f, 0f);
+        _hoverPoint = AimPoint + Vector3.Transform(new Vector3(hoverOffset.X, hoverOffset.Y, -hoverOffset.Z), heading);
+        HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
+        var target = AimedTarget;
+        if (target is null || !_hammerHead.IsAlive())
+        {
+            return;
+        }
+        for (var i = 0; i < MaxClearanceSteps && PhysicsWorld.Overlaps(_hammerHead, target); i++)
+        {
+            _hoverPoint += Vector3.UnitY * ClearanceStep;
+            HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
+        }
+    }
+
+    /// <summary>What a swing can strike: a pondling above the water or a menu button, never the hammer itself.</summary>
+    private bool IsStrikeTarget(Collider collider)
+    {
+        var owner = collider.SceneObject;
+        if (owner.GetComponentInParent<HammerHitter>() is not null)
+        {
+            return false;
+        }
+        var pondling = owner.GetComponentInParent<Pondling>();
+        if (pondling is not null)
+        {
+            return pondling.CurrentState != Pondling.State.Hidden;
+        }
+        return owner.GetComponentInParent<WhackButton>() is not null;
     }
 
     private void FindPond()

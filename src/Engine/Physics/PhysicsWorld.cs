@@ -55,7 +55,13 @@ public sealed class PhysicsWorld
     /// entry point within <paramref name="maxDistance"/> metres. A collider that holds the ray's origin is not hit.
     /// The direction need not be unit length; a zero direction hits nothing.
     /// </summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Raycast(ray, maxDistance, null, out hit);
+
+    /// <summary>
+    /// Casts a ray as <see cref="Raycast(Ray, float, out RaycastHit)"/> does, against only the colliders that
+    /// <paramref name="accept"/> takes (all when it is null): the others neither stop the ray nor are hit.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, Predicate<Collider>? accept, out RaycastHit hit)
     {
         hit = default;
         var lengthSquared = ray.Direction.LengthSquared();
@@ -71,7 +77,7 @@ public sealed class PhysicsWorld
             var collider = _colliders[i];
             collider.ComputeShape(out var shape);
             if (ShapeQueries.Raycast(shape, ray.Origin, direction, out var distance) && distance <= bestDistance
-                && (best is null || distance < bestDistance))
+                && (best is null || distance < bestDistance) && (accept is null || accept(collider)))
             {
                 best = collider;
                 bestDistance = distance;

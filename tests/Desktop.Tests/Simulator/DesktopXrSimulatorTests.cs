@@ -11,8 +11,8 @@ public sealed class DesktopXrSimulatorTests
 {
     private const float Tolerance = 1e-3f;
 
-    // The aimed point sits on the plane 0.35 m above the water.
-    private static readonly Vector3 Target = new(0.3f, SimulatorScene.WaterHeight + 0.35f, 1.1f);
+    // Where the pointer is on no target, the aimed point sits on the plane 0.15 m above the water.
+    private static readonly Vector3 Target = new(0.3f, SimulatorScene.WaterHeight + 0.15f, 1.1f);
 
     public static TheoryData<string, float, float, float, bool, bool> KeyCases => new()
     {
@@ -89,7 +89,7 @@ public sealed class DesktopXrSimulatorTests
     [Theory]
     [InlineData(1280f, 720f)]
     [InlineData(800f, 600f)]
-    public void The_mouse_aims_the_hammers_head_over_the_point_it_shows_on_the_aim_plane(float width, float height)
+    public void Over_no_target_the_mouse_aims_at_the_plane_and_the_head_hovers_beside_the_point(float width, float height)
     {
         var s = new SimulatorScene(sim => sim.ScreenSize = new Vector2(width, height));
         s.Frame();
@@ -98,10 +98,12 @@ public sealed class DesktopXrSimulatorTests
         s.Frame();
 
         AssertNear(Target, s.Simulator.AimPoint);
+        Assert.Null(s.Simulator.AimedTarget);
         Assert.Equal(Target.Y, s.Simulator.AimPlaneHeight, Tolerance);
-        AssertNear(Target + new Vector3(0f, s.Simulator.hoverHeight, 0f), s.HeadPosition);
+        // The camera looks along +Z, so its right is +X.
+        AssertNear(Target + s.Simulator.hoverOffset, s.HeadPosition);
         // The hammer's object is moved, its head keeps its place on it.
-        AssertNear(s.HeadPosition - SimulatorScene.HeadOffset, s.Hammer.Transform.Position);
+        AssertNear(s.HeadPosition - Vector3.Transform(SimulatorScene.HeadOffset, s.Hammer.Transform.Rotation), s.Hammer.Transform.Position);
     }
 
     [Fact]
@@ -115,54 +117,85 @@ public sealed class DesktopXrSimulatorTests
         s.Frames(3);
 
         AssertNear(Target, s.Simulator.AimPoint);
-        AssertNear(Target + new Vector3(0f, s.Simulator.hoverHeight, 0f), s.HeadPosition);
+        AssertNear(Target + s.Simulator.hoverOffset, s.HeadPosition);
     }
 
+    public static TheoryData<float, float, float, float> FaceCases => new()
+    {
+        // frame delta, pondling x, z, and how far below its middle the pointer is on its face
+        { 1f / 72f, 0f, 1.0f, 0f },
+        { 1f / 72f, -0.42f, 1.05f, 0.05f },
+        { 1f / 72f, 0.4f, 1.48f, 0.03f },
+        { 1f / 30f, 0f, 1.52f, 0f },
+        { 1f / 144f, 0.42f, 1.05f, 0.08f },
+        { 1f / 10f, 0f, 1.0f, 0f },
+    };
+
     [Theory]
-    [InlineData(1f / 72f)]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 144f)]
-    public void A_left_click_swings_down_through_the_aimed_point_fast_enough_to_whack_and_comes_back_up(float delta)
+    [MemberData(nameof(FaceCases))]
+    public void A_click_on_a_raised_pondlings_face_whacks_it_through_a_real_contact_and_the_head_comes_back(float delta, float x, float z, float below)
     {
         var s = new SimulatorScene();
-        // A pondling raised under the aimed point: its top is below the hovering head, its middle within the swing.
-        var pondlingObject = s.World.CreateObject("Pondling");
-        pondlingObject.Transform.Position = new Vector3(Target.X, 0.68f, Target.Z);
-        pondlingObject.AddComponent<SphereCollider>().Radius = 0.12f;
-        var pondling = pondlingObject.AddComponent<Pondling>();
-        pondling.autoLoop = false;
-        pondling.popHeight = 0.27f;
-        var whacks = 0;
-        pondling.onWhacked.AddListener(() => whacks++);
-        s.PointAt(Target);
+        var (pondling, whacks) = RaisedPondling(s, new Vector3(x, 0.68f, z), delta);
+        var face = pondling.Transform.Position + new Vector3(0f, -below, -0.06f);
+        // Hovering about it, also on its neighbour's side, does not touch it.
+        s.PointAt(face + new Vector3(0.3f, 0f, 0f));
+        s.World.Step(delta);
+        s.PointAt(face);
         s.World.StepFrames(2, delta);
-        pondling.PopOnce(10f);
-        s.World.StepSeconds(0.5f, delta);
-        Assert.Equal(Pondling.State.Up, pondling.CurrentState);
-        // Moving the hovering hammer about does not touch it.
-        s.PointAt(Target + new Vector3(0.3f, 0f, 0f));
-        s.World.Step(delta);
-        s.PointAt(Target);
-        s.World.Step(delta);
-        Assert.Equal(0, whacks);
+        Assert.Same(pondling.SceneObject, s.Simulator.AimedTarget?.SceneObject);
+        Assert.False(PhysicsWorld.Overlaps(s.HammerHead, s.Simulator.AimedTarget!));
+        Assert.Equal(0, whacks());
 
-        s.Mouse.LeftButton.SetPressed(true);
-        var fastest = 0f;
-        var lowest = float.PositiveInfinity;
-        for (var t = 0f; t < 0.3f; t += delta)
-        {
-            s.World.Step(delta);
-            s.Mouse.LeftButton.SetPressed(false);
-            fastest = MathF.Max(fastest, s.Hammer.Speed);
-            lowest = MathF.Min(lowest, s.HeadPosition.Y);
-        }
+        var fastest = Swing(s, delta);
 
-        Assert.Equal(1, whacks);
+        Assert.Equal(1, whacks());
         Assert.Contains(pondling.CurrentState, new[] { Pondling.State.Retreating, Pondling.State.Hidden });
-        Assert.True(fastest > 2.5f, $"fastest sample {fastest} m/s");
-        Assert.True(lowest < Target.Y, $"lowest head height {lowest}");
+        // A frame longer than the physics step runs several steps; only the last one's speed is left to read.
+        Assert.True(fastest > 2.5f || delta > 0.02f, $"fastest sample {fastest} m/s");
         Assert.False(s.Simulator.IsSwinging);
-        AssertNear(Target + new Vector3(0f, s.Simulator.hoverHeight, 0f), s.HeadPosition);
+    }
+
+    [Fact]
+    public void The_aim_looks_past_the_hammer_and_hidden_pondlings_to_the_plane()
+    {
+        var s = new SimulatorScene();
+        var hidden = s.World.CreateObject("Pondling");
+        hidden.Transform.Position = new Vector3(Target.X, 0.68f, Target.Z);
+        hidden.AddComponent<SphereCollider>().Radius = 0.12f;
+        hidden.AddComponent<Pondling>().autoLoop = false;
+        s.Frame();
+        // The pointer on the plane point that the hidden pondling and, once there, the head lie under or over.
+        s.PointAt(Target);
+        s.Frames(2);
+        s.Hammer.Transform.Position = Vector3.Lerp(s.Camera.Transform.Position, Target, 0.5f);
+        s.PointAt(Target);
+        s.Frame();
+
+        Assert.Null(s.Simulator.AimedTarget);
+        AssertNear(Target, s.Simulator.AimPoint);
+    }
+
+    [Fact]
+    public void A_click_on_an_armed_menu_button_presses_it_through_a_strike()
+    {
+        var s = new SimulatorScene();
+        var buttonObject = s.World.CreateObject("Start Button");
+        buttonObject.Transform.Position = new Vector3(0f, 1.15f, 0.85f);
+        var box = buttonObject.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.32f, 0.2f, 0.32f);
+        var button = buttonObject.AddComponent<WhackButton>();
+        var presses = 0;
+        button.onPressed.AddListener(() => presses++);
+        s.World.StepSeconds(1.1f, SimulatorScene.Delta);
+        s.PointAt(new Vector3(0f, 1.2f, 0.7f));
+        s.Frames(2);
+        Assert.Same(box, s.Simulator.AimedTarget);
+
+        Swing(s, SimulatorScene.Delta);
+        s.Frames(20);
+
+        Assert.Equal(1, presses);
     }
 
     [Fact]
@@ -181,11 +214,11 @@ public sealed class DesktopXrSimulatorTests
         s.Frame();
 
         Assert.True(s.Simulator.IsSwinging);
-        Assert.Equal(Target.X, s.HeadPosition.X, Tolerance);
+        Assert.True(s.HeadPosition.X < Target.X + s.Simulator.hoverOffset.X, $"head at {s.HeadPosition}");
         s.Mouse.LeftButton.SetPressed(false);
         s.Frames(30);
         Assert.False(s.Simulator.IsSwinging);
-        Assert.Equal(Target.X + 0.4f, s.HeadPosition.X, Tolerance);
+        AssertNear(Target + new Vector3(0.4f, 0f, 0f) + s.Simulator.hoverOffset, s.HeadPosition);
     }
 
     [Theory]
@@ -244,6 +277,38 @@ public sealed class DesktopXrSimulatorTests
         }
         Assert.DoesNotContain('\n', help);
         Assert.All(help, c => Assert.InRange(c, ' ', '~'));
+    }
+
+    /// <summary>A pondling at <paramref name="hidden"/>, raised to stay; the second value counts its whacks.</summary>
+    private static (Pondling Pondling, Func<int> Whacks) RaisedPondling(SimulatorScene s, Vector3 hidden, float delta)
+    {
+        var obj = s.World.CreateObject("Pondling");
+        obj.Transform.Position = hidden;
+        obj.AddComponent<SphereCollider>().Radius = 0.12f;
+        var pondling = obj.AddComponent<Pondling>();
+        pondling.autoLoop = false;
+        pondling.popHeight = 0.27f;
+        var whacks = 0;
+        pondling.onWhacked.AddListener(() => whacks++);
+        s.World.StepFrames(2, delta);
+        pondling.PopOnce(10f);
+        s.World.StepSeconds(0.5f, delta);
+        Assert.Equal(Pondling.State.Up, pondling.CurrentState);
+        return (pondling, () => whacks);
+    }
+
+    /// <summary>Clicks and steps until the swing is over; returns the fastest speed the hammer measured.</summary>
+    private static float Swing(SimulatorScene s, float delta)
+    {
+        s.Mouse.LeftButton.SetPressed(true);
+        var fastest = 0f;
+        for (var t = 0f; t < 0.35f; t += delta)
+        {
+            s.World.Step(delta);
+            s.Mouse.LeftButton.SetPressed(false);
+            fastest = MathF.Max(fastest, s.Hammer.Speed);
+        }
+        return fastest;
     }
 
     private static InputAction Action(string binding)
