@@ -32,7 +32,10 @@ internal sealed class DesktopWindow : IDisposable
     public static DesktopWindow? Open(int targetFps, bool smoothEdges)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(smoothEdges ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise wait inside its event poll while the window is minimised, and the host
+        // could not pause the application nor end the run meanwhile.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(smoothEdges ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
