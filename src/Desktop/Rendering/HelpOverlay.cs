@@ -9,7 +9,7 @@ namespace PondWhack.Desktop.Rendering;
 /// </summary>
 internal sealed class HelpOverlay
 {
-    private const int FontSize = 18;
+    private const int FullFontSize = 18;
     private const int MinFontSize = 10;
     private const int Padding = 6;
     private const int Margin = 10;
@@ -18,7 +18,10 @@ internal sealed class HelpOverlay
     private readonly List<string> _lines = [];
     private string? _text;
     private int _width = -1;
-    private int _fontSize = FontSize;
+    private int _fontSize = FullFontSize;
+
+    /// <summary>The font size of the lines as last laid out, pixels.</summary>
+    public int FontSize => _fontSize;
 
     /// <summary>The lines as last laid out.</summary>
     public IReadOnlyList<string> Lines => _lines;
@@ -56,7 +59,7 @@ internal sealed class HelpOverlay
         _lines.Clear();
         var room = Math.Max(1, width - (2 * Margin));
         var parts = text.Split(Separator);
-        _fontSize = FontSize;
+        _fontSize = FullFontSize;
         // Only a part too wide for a line of its own makes the text smaller.
         while (_fontSize > MinFontSize && parts.Any(p => measure(p, _fontSize) > room))
         {
