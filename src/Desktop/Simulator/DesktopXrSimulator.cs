@@ -105,6 +105,8 @@ public sealed class DesktopXrSimulator : Behaviour
     private Vector3 _swingEnd;
     private float _swingTime = -1f;
     private readonly Predicate<Collider> _isStrikeTarget;
+    private readonly List<Collider> _strikeTargets = [];
+    private bool _strikeTargetsFound;
 
     /// <summary>Makes the simulator; its devices join the world's input when it is enabled.</summary>
     public DesktopXrSimulator() => _isStrikeTarget = IsStrikeTarget;
@@ -354,23 +356,54 @@ public sealed class DesktopXrSimulator : Behaviour
     }
 
     /// <summary>
-    /// Holds the head beside the aimed point, raised further while it would touch the aimed target: a contact that
-    /// begins at rest is spent, so the swing would not count.
+    /// Holds the head beside the aimed point, raised further while it would touch a pondling or a button: a contact
+    /// that begins at rest is spent, so the swing would not count.
     /// </summary>
     private void Hover()
     {
         var heading = Rotation.Euler(0f, World.Rendering.MainCamera?.Transform.EulerAngles.Y ?? 0f, 0f);
         _hoverPoint = AimPoint + Vector3.Transform(new Vector3(hoverOffset.X, hoverOffset.Y, -hoverOffset.Z), heading);
         HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
-        var target = AimedTarget;
-        if (target is null || !_hammerHead.IsAlive())
+        if (!_hammerHead.IsAlive())
         {
             return;
         }
-        for (var i = 0; i < MaxClearanceSteps && PhysicsWorld.Overlaps(_hammerHead, target); i++)
+        // A jump of the pointer moves the head a long way in one step: landing on any target would strike it.
+        for (var i = 0; i < MaxClearanceSteps && TouchesAStrikeTarget(_hammerHead); i++)
         {
             _hoverPoint += Vector3.UnitY * ClearanceStep;
             HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
+        }
+    }
+
+    private bool TouchesAStrikeTarget(Collider head)
+    {
+        if (!_strikeTargetsFound || _strikeTargets.Exists(static c => !c.IsAlive()))
+        {
+            FindStrikeTargets();
+        }
+        foreach (var target in _strikeTargets)
+        {
+            if (target.IsActiveAndEnabled && IsStrikeTarget(target) && PhysicsWorld.Overlaps(head, target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The colliders of the scene's pondlings and buttons, shown or not, found once (the scene makes no more).</summary>
+    private void FindStrikeTargets()
+    {
+        _strikeTargetsFound = true;
+        _strikeTargets.Clear();
+        foreach (var pondling in World.FindAllIncludingInactive<Pondling>())
+        {
+            pondling.SceneObject.GetComponents(_strikeTargets);
+        }
+        foreach (var button in World.FindAllIncludingInactive<WhackButton>())
+        {
+            button.SceneObject.GetComponents(_strikeTargets);
         }
     }
 

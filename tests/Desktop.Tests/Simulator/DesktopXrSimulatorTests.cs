@@ -157,6 +157,25 @@ public sealed class DesktopXrSimulatorTests
     }
 
     [Fact]
+    public void Jumping_the_pointer_between_raised_neighbours_strikes_neither()
+    {
+        var s = new SimulatorScene();
+        var (left, leftWhacks) = RaisedPondling(s, new Vector3(-0.42f, 0.68f, 1.05f), SimulatorScene.Delta);
+        var (middle, middleWhacks) = RaisedPondling(s, new Vector3(0f, 0.68f, 1.0f), SimulatorScene.Delta);
+
+        // The head waits to the right of what the pointer is on, which is where the next pondling stands.
+        for (var i = 0; i < 6; i++)
+        {
+            s.PointAt((i % 2 == 0 ? left : middle).Transform.Position);
+            s.Frames(2);
+            Assert.False(PhysicsWorld.Overlaps(s.HammerHead, left.SceneObject.GetComponent<Collider>()!));
+            Assert.False(PhysicsWorld.Overlaps(s.HammerHead, middle.SceneObject.GetComponent<Collider>()!));
+        }
+
+        Assert.Equal((0, 0), (leftWhacks(), middleWhacks()));
+    }
+
+    [Fact]
     public void The_aim_looks_past_the_hammer_and_hidden_pondlings_to_the_plane()
     {
         var s = new SimulatorScene();
