@@ -8,7 +8,7 @@ internal static class AppProcess
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(45);
 
     /// <summary>Where xvfb-run is, or null when it is not installed.</summary>
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun { get; } = Play.Tools.Find("xvfb-run");
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -61,19 +61,6 @@ internal static class AppProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, error.Result);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (folder.Length > 0 && File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 
     public sealed record Result(int ExitCode, string Output, string Error)
