@@ -5,7 +5,10 @@ namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
 /// Simple lighting for meshes: one directional sun plus a sky-tinted ambient light, tinted by the material colour
-/// (raylib's colDiffuse); an unlit share of 1 shows the plain colour. Directions are in raylib's space.
+/// (raylib's colDiffuse) times the vertex colour; an unlit share of 1 shows the plain colour. A vertex colour's alpha
+/// below 1 makes that vertex glow (unlit share 1 − alpha): merged meshes such as the simulated room carry each
+/// part's colour and glow in their vertices. Meshes without vertex colours get raylib's default white (no glow).
+/// Directions are in raylib's space.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -13,12 +16,15 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -26,6 +32,7 @@ internal sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float ambient;
@@ -37,7 +44,8 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -lightDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * sun;
-            finalColor = vec4(colDiffuse.rgb * mix(light, 1.0, unlit), colDiffuse.a);
+            float glow = max(unlit, 1.0 - fragColor.a);
+            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * mix(light, 1.0, glow), colDiffuse.a);
         }
         """;
 

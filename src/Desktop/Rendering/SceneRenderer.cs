@@ -129,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _room ??= new SimulatedRoom(_shader);
             var rig = camera.Transform.Root;
-            _room.Render(view, SimulatedRoom.RigToWorld(rig.Position, rig.Forward));
+            _room.Render(view, camera.NearClip, camera.FarClip, SimulatedRoom.RigToWorld(rig.Position, rig.Forward));
             Raylib.ClearBackground(Color.Black);
             _room.DrawBackground();
             return;

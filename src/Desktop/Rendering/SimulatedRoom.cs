@@ -9,6 +9,8 @@ namespace PondWhack.Desktop.Rendering;
 /// What the headset's video see-through would show on a desktop: a warm living room (wooden floor and rug, cream walls,
 /// a window, a sofa, a bookshelf, a lamp and a plant) fixed to the rig, as the real room is to the tracking space. It is
 /// drawn at half resolution into its own texture, with its own depth, and laid behind the scene like a camera feed.
+/// Its pieces never move within the room, so they are merged into one mesh with their colours and glow in its
+/// vertices (one draw), and the texture is drawn again only when the view, the rig's place or the window's size change.
 /// </summary>
 internal sealed class SimulatedRoom : IDisposable
 {
@@ -16,16 +18,15 @@ internal sealed class SimulatedRoom : IDisposable
 
     private readonly LitShader _shader;
     private readonly RoomPiece[] _pieces = Furnish();
-    private readonly Mesh _box;
-    private readonly Mesh _ball;
+    private readonly Mesh _merged;
     private Material _material;
     private RenderTexture2D _target;
+    private RoomView _shown;
 
     public SimulatedRoom(LitShader shader)
     {
         _shader = shader;
-        _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _ball = Raylib.GenMeshSphere(0.5f, 12, 16);
+        _merged = Merge(_pieces);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
     }
@@ -33,14 +34,23 @@ internal sealed class SimulatedRoom : IDisposable
     /// <summary>The room's pieces in the rig's floor space.</summary>
     public IReadOnlyList<RoomPiece> Pieces => _pieces;
 
+    /// <summary>Times the room was drawn into its texture (not counting frames that reused it).</summary>
+    internal int Renders { get; private set; }
+
     /// <summary>
-    /// Draws the room as seen from <paramref name="camera"/> (raylib space) into its texture, placed by
-    /// <paramref name="rigToWorld"/> (engine space). Call before anything else of the frame is drawn.
+    /// Draws the room as seen from <paramref name="camera"/> (raylib space, with the clip planes <paramref name="near"/>
+    /// and <paramref name="far"/>) into its texture, placed by <paramref name="rigToWorld"/> (engine space), unless the
+    /// texture already shows that. Call before anything else of the frame is drawn.
     /// </summary>
-    public void Render(Camera3D camera, Matrix4x4 rigToWorld)
+    public void Render(Camera3D camera, double near, double far, Matrix4x4 rigToWorld)
     {
         var width = Math.Max(1, Raylib.GetScreenWidth() / 2);
         var height = Math.Max(1, Raylib.GetScreenHeight() / 2);
+        var view = new RoomView(camera.Position, camera.Target, camera.Up, camera.FovY, near, far, rigToWorld, width, height);
+        if (_target.Id != 0 && view.Equals(_shown))
+        {
+            return;
+        }
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             if (_target.Id != 0)
@@ -50,19 +60,18 @@ internal sealed class SimulatedRoom : IDisposable
             _target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         }
+        _shown = view;
+        Renders++;
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(236, 222, 196, 255));
         // Indoor light: mostly soft and even, with daylight from behind the player falling on what they face.
         _shader.SetLight(RaylibSpace.ToRaylib(RoomLight), 0.72f);
+        _shader.SetUnlit(0f);
         Raylib.BeginMode3D(camera);
-        for (var i = 0; i < _pieces.Length; i++)
-        {
-            DrawPiece(_pieces[i], rigToWorld);
-        }
+        Raylib.DrawMesh(_merged, _material, RaylibSpace.ToRaylib(rigToWorld));
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         _shader.UseSun();
-        _shader.SetUnlit(0f);
     }
 
     /// <summary>Lays the last rendered room over the whole screen; call outside 3D mode.</summary>
@@ -107,17 +116,68 @@ internal sealed class SimulatedRoom : IDisposable
             Raylib.UnloadRenderTexture(_target);
             _target = default;
         }
-        Raylib.UnloadMesh(_box);
-        Raylib.UnloadMesh(_ball);
+        Raylib.UnloadMesh(_merged);
+        // The shader belongs to the renderer; only the material's map array is the room's.
+        unsafe
+        {
+            Raylib.MemFree(_material.Maps);
+        }
     }
 
-    private unsafe void DrawPiece(in RoomPiece piece, Matrix4x4 rigToWorld)
+    /// <summary>
+    /// Every piece's box (or ball) in the rig's floor space, in raylib's axes, as one triangle list in drawing order, so
+    /// overlapping faces resolve as they did piece by piece. A vertex's colour is its piece's; its alpha is 1 − glow.
+    /// </summary>
+    private static unsafe Mesh Merge(RoomPiece[] pieces)
     {
-        var model = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateTranslation(piece.Center) * rigToWorld;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(piece.Color);
-        _shader.SetUnlit(piece.Glow);
-        Raylib.DrawMesh(piece.Round ? _ball : _box, _material, RaylibSpace.ToRaylib(model));
+        var box = Raylib.GenMeshCube(1f, 1f, 1f);
+        var ball = Raylib.GenMeshSphere(0.5f, 12, 16);
+        try
+        {
+            var total = 0;
+            foreach (var piece in pieces)
+            {
+                total += Corners(piece.Round ? ball : box);
+            }
+            var merged = new Mesh(total, total / 3);
+            merged.AllocVertices();
+            merged.AllocNormals();
+            merged.AllocColors();
+            var positions = merged.VerticesAs<Vector3>();
+            var normals = merged.NormalsAs<Vector3>();
+            var colors = merged.ColorsAs<Color>();
+            var at = 0;
+            foreach (var piece in pieces)
+            {
+                var shape = piece.Round ? ball : box;
+                var shapePositions = shape.VerticesAs<Vector3>();
+                var shapeNormals = shape.NormalsAs<Vector3>();
+                var indices = shape.Indices is null ? default : shape.IndicesAs<ushort>();
+                // The shapes are made in raylib's axes already: only the piece's place crosses over.
+                var center = RaylibSpace.ToRaylib(piece.Center);
+                var color = RaylibSpace.ToRaylib(piece.Color.WithAlpha(1f - piece.Glow));
+                var count = Corners(shape);
+                for (var i = 0; i < count; i++)
+                {
+                    var source = indices.IsEmpty ? i : indices[i];
+                    positions[at] = (shapePositions[source] * piece.Size) + center;
+                    // A scaled shape's normals scale by the inverse (the shader normalises them again).
+                    normals[at] = Vector3.Normalize(shapeNormals[source] / piece.Size);
+                    colors[at] = color;
+                    at++;
+                }
+            }
+            Raylib.UploadMesh(ref merged, false);
+            return merged;
+        }
+        finally
+        {
+            Raylib.UnloadMesh(box);
+            Raylib.UnloadMesh(ball);
+        }
     }
+
+    private static unsafe int Corners(Mesh shape) => shape.Indices is null ? shape.VertexCount : shape.TriangleCount * 3;
 
     private static RoomPiece[] Furnish()
     {
