@@ -23,6 +23,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Frames between sweeps that free the GPU copies of destroyed meshes, sprites and labels.</summary>
     public const int SweepInterval = 60;
 
+    /// <summary>
+    /// Spheres and capsules whose largest world size is below this (metres) are drawn with the world's low-detail mesh
+    /// of their shape: eyes, beaks and buds a few centimetres across show no facets either way, at a fifth of the vertices.
+    /// </summary>
+    public const float LowDetailSize = 0.08f;
+
     private readonly World _world;
     private readonly LitShader _shader = new();
     private readonly RippleShader _ripple = new();
@@ -198,12 +204,13 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 continue;
             }
-            if (!TryMesh(renderer, out var mesh))
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            if (!TryMesh(renderer, localToWorld, out var mesh))
             {
                 continue;
             }
             var materials = renderer.Materials;
-            var matrix = RaylibSpace.ToRaylib(renderer.Transform.LocalToWorldMatrix);
+            var matrix = RaylibSpace.ToRaylib(localToWorld);
             var drewAny = false;
             for (var m = 0; m < materials.Length; m++)
             {
@@ -324,7 +331,7 @@ internal sealed class SceneRenderer : IDisposable
         _batched = true;
     }
 
-    private bool TryMesh(Renderer renderer, out Raylib_cs.Mesh mesh)
+    private bool TryMesh(Renderer renderer, in Matrix4x4 localToWorld, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
         var engineMesh = renderer switch
@@ -333,7 +340,24 @@ internal sealed class SceneRenderer : IDisposable
             SkinnedMeshRenderer skinned => skinned.SharedMesh,
             _ => null,
         };
-        return engineMesh.IsAlive() && _meshes.TryGet(engineMesh, out mesh);
+        return engineMesh.IsAlive() && _meshes.TryGet(DetailFor(engineMesh, localToWorld), out mesh);
+    }
+
+    /// <summary>The world's low-detail mesh in place of its shared sphere or capsule where the object is small.</summary>
+    private Engine.Rendering.Mesh DetailFor(Engine.Rendering.Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        if (mesh.Primitive is not ({ } kind and (PrimitiveType.Sphere or PrimitiveType.Capsule))
+            || !ReferenceEquals(mesh, _world.Rendering.GetPrimitiveMesh(kind)))
+        {
+            return mesh;
+        }
+        // Rows 1–3 are the local axes in the world: their longest length is the largest scale (the shapes are 1 m across).
+        var largest = MathF.Max(
+            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
+            MathF.Max(
+                new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
+                new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared()));
+        return largest < LowDetailSize * LowDetailSize ? _world.Rendering.GetLowDetailPrimitiveMesh(kind) : mesh;
     }
 
     private unsafe void DrawMesh(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix)

@@ -5,12 +5,27 @@ namespace PondWhack.Engine.Rendering;
 /// <summary>Builds the geometry of the built-in shapes. Every triangle is wound to face along its vertices' normals.</summary>
 internal static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int HalfRings = 8;
+    /// <summary>Steps around a round shape at full detail.</summary>
+    public const int Segments = 24;
 
-    public static Mesh Build(PrimitiveType type)
+    /// <summary>Rings from a round shape's pole to its equator at full detail.</summary>
+    public const int HalfRings = 8;
+
+    /// <summary>Steps around a round shape at low detail.</summary>
+    public const int LowDetailSegments = 12;
+
+    /// <summary>Rings from pole to equator at low detail.</summary>
+    public const int LowDetailHalfRings = 4;
+
+    public static Mesh Build(PrimitiveType type) => Build(type, Segments, HalfRings);
+
+    /// <summary>
+    /// The shape with <paramref name="segments"/> steps around and <paramref name="halfRings"/> rings from pole to
+    /// equator (the flat shapes have no such detail and ignore both).
+    /// </summary>
+    public static Mesh Build(PrimitiveType type, int segments, int halfRings)
     {
-        var builder = new Builder();
+        var builder = new Builder(segments);
         switch (type)
         {
             case PrimitiveType.Quad:
@@ -28,10 +43,10 @@ internal static class PrimitiveMeshes
                 builder.AddFace(-Vector3.UnitY * 0.5f, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, 1, 1);
                 break;
             case PrimitiveType.Sphere:
-                builder.AddLathe(RoundProfile(0.5f, 0f, 0f));
+                builder.AddLathe(RoundProfile(0.5f, 0f, 0f, halfRings));
                 break;
             case PrimitiveType.Capsule:
-                builder.AddLathe(RoundProfile(0.5f, 0.5f, -0.5f));
+                builder.AddLathe(RoundProfile(0.5f, 0.5f, -0.5f, halfRings));
                 break;
             case PrimitiveType.Cylinder:
                 builder.AddLathe(
@@ -53,15 +68,15 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A half-circle profile from top to bottom; the upper half raised by <paramref name="top"/>, the lower by <paramref name="bottom"/>.</summary>
-    private static ProfilePoint[] RoundProfile(float radius, float top, float bottom)
+    private static ProfilePoint[] RoundProfile(float radius, float top, float bottom, int halfRings)
     {
         var points = new List<ProfilePoint>();
-        for (var i = 0; i <= HalfRings * 2; i++)
+        for (var i = 0; i <= halfRings * 2; i++)
         {
-            var theta = MathF.PI * i / (HalfRings * 2);
+            var theta = MathF.PI * i / (halfRings * 2);
             var normal = new Vector2(MathF.Sin(theta), MathF.Cos(theta));
-            var lift = i <= HalfRings ? top : bottom;
-            if (i == HalfRings && top != bottom)
+            var lift = i <= halfRings ? top : bottom;
+            if (i == halfRings && top != bottom)
             {
                 // The equator ring twice: once for each hemisphere, so the band between is the straight side.
                 points.Add(new ProfilePoint(radius, top, Vector2.UnitX));
@@ -75,7 +90,7 @@ internal static class PrimitiveMeshes
     /// <summary>One point of a profile revolved about Y: its radius, height and the normal's (radial, up) parts.</summary>
     private readonly record struct ProfilePoint(float Radius, float Y, Vector2 Normal);
 
-    private sealed class Builder
+    private sealed class Builder(int segments)
     {
         private readonly List<Vector3> _vertices = [];
         private readonly List<Vector3> _normals = [];
@@ -107,16 +122,16 @@ internal static class PrimitiveMeshes
             for (var r = 0; r < profile.Length; r++)
             {
                 var p = profile[r];
-                for (var s = 0; s <= Segments; s++)
+                for (var s = 0; s <= segments; s++)
                 {
-                    var phi = 2f * MathF.PI * s / Segments;
+                    var phi = 2f * MathF.PI * s / segments;
                     var (sin, cos) = MathF.SinCos(phi);
                     _vertices.Add(new Vector3(cos * p.Radius, p.Y, sin * p.Radius));
                     _normals.Add(Vector3.Normalize(new Vector3(cos * p.Normal.X, p.Normal.Y, sin * p.Normal.X)));
-                    _uvs.Add(new Vector2((float)s / Segments, 1f - ((float)r / (profile.Length - 1))));
+                    _uvs.Add(new Vector2((float)s / segments, 1f - ((float)r / (profile.Length - 1))));
                 }
             }
-            AddGrid(start, Segments + 1, profile.Length);
+            AddGrid(start, segments + 1, profile.Length);
         }
 
         public Mesh ToMesh(string name) => new(name)

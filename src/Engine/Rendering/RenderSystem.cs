@@ -23,6 +23,7 @@ public sealed class RenderSystem
     private readonly List<WorldTextLabel> _worldLabels = [];
     private readonly List<LegacyText3D> _legacyTexts = [];
     private readonly Mesh?[] _primitiveMeshes = new Mesh?[6];
+    private readonly Mesh?[] _lowDetailMeshes = new Mesh?[6];
 
     internal RenderSystem(World world) => _world = world;
 
@@ -81,6 +82,23 @@ public sealed class RenderSystem
             throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive.");
         }
         return _primitiveMeshes[index] ??= PrimitiveMeshes.Build(type);
+    }
+
+    /// <summary>
+    /// A coarser stand-in for a built-in shape's shared mesh, built once per world, for a host to draw small objects
+    /// with: round shapes have half the steps around and half the rings (12 × 8 instead of 24 × 16); flat shapes and
+    /// the cube are their usual mesh. Its <see cref="Mesh.Primitive"/> names the shape it stands in for.
+    /// </summary>
+    public Mesh GetLowDetailPrimitiveMesh(PrimitiveType type)
+    {
+        var index = (int)type;
+        if ((uint)index >= (uint)_lowDetailMeshes.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive.");
+        }
+        return _lowDetailMeshes[index] ??= type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder
+            ? PrimitiveMeshes.Build(type, PrimitiveMeshes.LowDetailSegments, PrimitiveMeshes.LowDetailHalfRings)
+            : GetPrimitiveMesh(type);
     }
 
     /// <summary>
