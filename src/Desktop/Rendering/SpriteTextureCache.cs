@@ -49,17 +49,7 @@ internal sealed class SpriteTextureCache : IDisposable
     {
         fixed (byte* pixels = rgba)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var texture = CpuMipmaps.Upload(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }

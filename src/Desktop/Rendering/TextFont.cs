@@ -22,9 +22,8 @@ internal sealed class TextFont : IDisposable
         if (owned)
         {
             // Labels are drawn smaller than the atlas: mipmaps keep small text smooth.
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            var texture = CpuMipmaps.Rebuild(font.Texture);
+            Raylib.UnloadTexture(font.Texture);
             Font = font with { Texture = texture };
         }
     }

@@ -8,7 +8,8 @@ namespace PondWhack.Desktop.Rendering;
 /// <summary>
 /// One label's text drawn into a render texture with premultiplied alpha, kept until what it shows changes. The
 /// label's alpha is not in it (it tints the quad), so a fade redraws nothing. The drawn block sits in the texture's
-/// top-left corner with <see cref="Padding"/> pixels around it; render textures are stored upside down.
+/// top-left corner with <see cref="Padding"/> pixels around it; render textures are stored upside down. What is
+/// sampled is a copy with mipmaps built on the CPU (see <see cref="CpuMipmaps"/>), since labels are drawn smaller.
 /// </summary>
 internal sealed class TextTexture : IDisposable
 {
@@ -16,12 +17,13 @@ internal sealed class TextTexture : IDisposable
     public const int Padding = 2;
 
     private RenderTexture2D _target;
+    private Texture2D _sampled;
 
     /// <summary>True when there is no visible character to draw.</summary>
     public bool IsEmpty { get; private set; } = true;
 
     /// <summary>The texture to sample; valid unless <see cref="IsEmpty"/>.</summary>
-    public Texture2D Texture => _target.Texture;
+    public Texture2D Texture => _sampled;
 
     /// <summary>Size in pixels of the drawn block, without padding.</summary>
     public Vector2 BlockSize { get; private set; }
@@ -102,18 +104,26 @@ internal sealed class TextTexture : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var texture = _target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _target.Texture = texture;
+        UnloadSampled();
+        _sampled = CpuMipmaps.Rebuild(_target.Texture);
     }
 
     public void Dispose()
     {
+        UnloadSampled();
         if (_target.Id != 0)
         {
             Raylib.UnloadRenderTexture(_target);
             _target = default;
+        }
+    }
+
+    private void UnloadSampled()
+    {
+        if (_sampled.Id != 0)
+        {
+            Raylib.UnloadTexture(_sampled);
+            _sampled = default;
         }
     }
 
