@@ -116,8 +116,8 @@ internal sealed class CanvasRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws one world-space canvas from <see cref="WorldCanvases"/>; call inside 3D mode.</summary>
-    public void DrawWorld(int index)
+    /// <summary>Draws one world-space canvas from <see cref="WorldCanvases"/>, leaving out elements outside <paramref name="view"/>; call inside 3D mode.</summary>
+    public void DrawWorld(int index, in ViewFrustum view)
     {
         var batch = _world[index];
         var toWorld = batch.Canvas.Transform.LocalToWorldMatrix;
@@ -131,14 +131,14 @@ internal sealed class CanvasRenderer
             }
             var min = e.Min - origin;
             var max = e.Max - origin;
-            QuadDrawer.DrawWorld(
-                texture,
-                Vector3.Transform(new Vector3(min.X, min.Y, 0f), toWorld),
-                Vector3.Transform(new Vector3(max.X, min.Y, 0f), toWorld),
-                Vector3.Transform(new Vector3(max.X, max.Y, 0f), toWorld),
-                Vector3.Transform(new Vector3(min.X, max.Y, 0f), toWorld),
-                uv,
-                tint);
+            var a = Vector3.Transform(new Vector3(min.X, min.Y, 0f), toWorld);
+            var b = Vector3.Transform(new Vector3(max.X, min.Y, 0f), toWorld);
+            var c = Vector3.Transform(new Vector3(max.X, max.Y, 0f), toWorld);
+            var d = Vector3.Transform(new Vector3(min.X, max.Y, 0f), toWorld);
+            if (!view.Excludes(a, b, c, d))
+            {
+                QuadDrawer.DrawWorld(texture, a, b, c, d, uv, tint);
+            }
         }
     }
 

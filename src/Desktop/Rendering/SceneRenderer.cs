@@ -13,10 +13,12 @@ namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world from its main camera, in this order: text textures that changed are redrawn; the camera's clear (the
-/// sky, the simulated room behind a transparent clear while the passthrough's see-through shows, or a colour); opaque
-/// meshes; then everything see-through back to front without writing depth — meshes, water rings, sprites, world
-/// labels, legacy 3D texts and world-space canvases; last, screen-space canvases by sorting order, so the fade overlays
-/// cover everything. Allocates nothing per frame once meshes, sprites and texts are uploaded.
+/// sky, or a colour); opaque meshes; the simulated room behind them when the clear is transparent and the passthrough's
+/// see-through shows; then everything see-through back to front without writing depth — meshes, water rings, sprites,
+/// world labels, legacy 3D texts and world-space canvases; last, screen-space canvases by sorting order, so the fade
+/// overlays cover everything. Whatever lies wholly outside the camera's view is not submitted: meshes by their world
+/// bounds, sprites, world text and world canvases' elements by their quads' corners. Allocates nothing per frame once
+/// meshes, sprites and texts are uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -42,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new(64);
     private readonly int _progressId = ShaderProperty.ToId("_Progress");
     private SimulatedRoom? _room;
+    private ViewFrustum _frustum;
+    private bool _roomBehind;
     private Material _material;
     private Material _rippleMaterial;
     private int _frames;
@@ -62,6 +66,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The text textures in use (one per label drawn so far).</summary>
     internal TextTextureCache Texts => _texts;
 
+    /// <summary>
+    /// When set, every mesh draw of the coming frames is added to it (cleared at each frame's start), so a measure can
+    /// draw exactly what a frame submitted.
+    /// </summary>
+    internal List<MeshDraw>? RecordedDraws { get; set; }
+
+    /// <summary>The simulated room, once the see-through has shown it.</summary>
+    internal SimulatedRoom? Room => _room;
+
     /// <summary>True when the font file could not be read and raylib's built-in font stands in.</summary>
     internal bool UsesFallbackFont => _font.IsFallback;
 
@@ -72,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             DropDestroyed();
         }
+        RecordedDraws?.Clear();
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var rendering = _world.Rendering;
         var camera = rendering.MainCamera;
@@ -87,10 +101,15 @@ internal sealed class SceneRenderer : IDisposable
 
         var eye = camera.Transform;
         var view = RaylibSpace.Camera(eye.Position, eye.Forward, eye.Up, camera.FieldOfView);
+        _frustum = new ViewFrustum(eye.Position, eye.Forward, eye.Up, eye.Right, camera.FieldOfView, screen.X / screen.Y, camera.NearClip, camera.FarClip);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Clear(camera, view);
         Raylib.BeginMode3D(view);
         DrawOpaque(eye.Position);
+        if (_roomBehind)
+        {
+            _room!.DrawBehind(eye.Position, eye.Forward, eye.Up, eye.Right, camera.FieldOfView, screen.X / screen.Y, camera.FarClip);
+        }
         QueueWorldCanvases(eye.Position);
         DrawTransparent();
         Raylib.EndMode3D();
@@ -122,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Clear(Camera camera, Camera3D view)
     {
+        _roomBehind = false;
         if (camera.ClearMode == CameraClearMode.Skybox)
         {
             Raylib.ClearBackground(Color.SkyBlue);
@@ -137,7 +157,7 @@ internal sealed class SceneRenderer : IDisposable
             var rig = camera.Transform.Root;
             _room.Render(view, camera.NearClip, camera.FarClip, SimulatedRoom.RigToWorld(rig.Position, rig.Forward));
             Raylib.ClearBackground(Color.Black);
-            _room.DrawBackground();
+            _roomBehind = true;
             return;
         }
         Raylib.ClearBackground(RaylibSpace.ToRaylib(background.WithAlpha(1f)));
@@ -202,6 +222,10 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     Queue(new TransparentDraw(TransparentKind.Sprite, Vector3.DistanceSquared(sprite.Bounds.Center, eye), _transparent.Count, sprite));
                 }
+                continue;
+            }
+            if (_frustum.Excludes(renderer.Bounds))
+            {
                 continue;
             }
             var localToWorld = renderer.Transform.LocalToWorldMatrix;
@@ -278,7 +302,7 @@ internal sealed class SceneRenderer : IDisposable
                     DrawText(legacy.Transform, draw.Text!, LegacyLineHeight(legacy), legacy.Color.A);
                     break;
                 case TransparentKind.WorldCanvas:
-                    _canvases.DrawWorld(draw.Index);
+                    _canvases.DrawWorld(draw.Index, _frustum);
                     _batched = true;
                     break;
             }
@@ -316,18 +340,19 @@ internal sealed class SceneRenderer : IDisposable
         DrawLocalQuad(transform, half, text.Texture.Id, QuadUv.Text(text), QuadDrawer.PremultipliedTint(alpha));
     }
 
-    /// <summary>A quad centred on the object's origin in its local XY plane, its visible side towards local −Z.</summary>
+    /// <summary>A quad centred on the object's origin in its local XY plane, its visible side towards local −Z; nothing if it is out of view.</summary>
     private void DrawLocalQuad(Engine.Scene.Transform transform, Vector2 half, uint texture, in QuadUv uv, Color tint)
     {
         var m = transform.LocalToWorldMatrix;
-        QuadDrawer.DrawWorld(
-            texture,
-            Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), m),
-            Vector3.Transform(new Vector3(half.X, -half.Y, 0f), m),
-            Vector3.Transform(new Vector3(half.X, half.Y, 0f), m),
-            Vector3.Transform(new Vector3(-half.X, half.Y, 0f), m),
-            uv,
-            tint);
+        var a = Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(half.X, -half.Y, 0f), m);
+        var c = Vector3.Transform(new Vector3(half.X, half.Y, 0f), m);
+        var d = Vector3.Transform(new Vector3(-half.X, half.Y, 0f), m);
+        if (_frustum.Excludes(a, b, c, d))
+        {
+            return;
+        }
+        QuadDrawer.DrawWorld(texture, a, b, c, d, uv, tint);
         _batched = true;
     }
 
@@ -366,6 +391,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(color);
         _shader.SetUnlit(material is not null && material.Shader.Contains("Unlit", StringComparison.Ordinal) ? 1f : 0f);
         Raylib.DrawMesh(mesh, _material, matrix);
+        RecordedDraws?.Add(new MeshDraw(mesh, matrix, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
     }
 
     private unsafe void DrawRipple(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 matrix)
@@ -376,6 +402,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _rippleMaterial, matrix);
         Rlgl.EnableBackfaceCulling();
+        RecordedDraws?.Add(new MeshDraw(mesh, matrix, _rippleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color));
     }
 
     private static float LegacyLineHeight(LegacyText3D text) =>

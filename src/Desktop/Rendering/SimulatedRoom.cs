@@ -16,6 +16,9 @@ internal sealed class SimulatedRoom : IDisposable
 {
     private static readonly Vector3 RoomLight = Vector3.Normalize(new Vector3(0.3f, -0.55f, 0.8f));
 
+    /// <summary>How far out, as a share of the far clip distance, the room's picture is laid behind the scene.</summary>
+    private const float BehindShare = 0.98f;
+
     private readonly LitShader _shader;
     private readonly RoomPiece[] _pieces = Furnish();
     private readonly Mesh _merged;
@@ -74,22 +77,24 @@ internal sealed class SimulatedRoom : IDisposable
         _shader.UseSun();
     }
 
-    /// <summary>Lays the last rendered room over the whole screen; call outside 3D mode.</summary>
-    public void DrawBackground()
+    /// <summary>
+    /// Lays the last rendered room behind everything drawn so far: a quad filling the view just inside its far plane,
+    /// depth-tested, so only pixels no opaque mesh covers are shaded (with multisampling each shaded pixel costs four
+    /// samples). Call in 3D mode after the opaque meshes, before anything see-through; the batch is flushed later.
+    /// </summary>
+    public void DrawBehind(Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float verticalFovDegrees, float aspect, float far)
     {
         if (_target.Id == 0)
         {
             return;
         }
-        var texture = _target.Texture;
-        // Render textures are stored upside down: a negative source height turns it upright.
-        Raylib.DrawTexturePro(
-            texture,
-            new Rectangle(0f, 0f, texture.Width, -texture.Height),
-            new Rectangle(0f, 0f, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-            Vector2.Zero,
-            0f,
-            Color.White);
+        var distance = far * BehindShare;
+        var halfHeight = distance * MathF.Tan(verticalFovDegrees * (MathF.PI / 360f));
+        var across = right * (halfHeight * aspect);
+        var upward = up * halfHeight;
+        var centre = eye + (forward * distance);
+        // Render textures are stored upside down: the picture's top is at v = 1.
+        QuadDrawer.DrawWorld(_target.Texture.Id, centre - across - upward, centre + across - upward, centre + across + upward, centre - across + upward, new QuadUv(0f, 1f, 0f, 1f), Color.White);
     }
 
     /// <summary>

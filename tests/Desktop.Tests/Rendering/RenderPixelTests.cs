@@ -191,6 +191,27 @@ public sealed class RenderPixelTests(RenderProbeFixture probe) : IClassFixture<R
     }
 
     [SkippableFact]
+    public void The_room_is_drawn_anew_when_the_view_turns()
+    {
+        var picture = probe.Picture("room-turned");
+
+        // Looking down from the rig: the wooden floor, not the pale ceiling the first frames looked at.
+        var floor = picture.Mean(0.5f, 0.5f);
+        Assert.True(floor.R > floor.B + 60 && floor.R + floor.G + floor.B < 3 * 200, $"the middle of the view is ({floor.R}, {floor.G}, {floor.B})");
+    }
+
+    [SkippableFact]
+    public void Things_whose_middles_are_out_of_view_still_show_the_part_that_reaches_in()
+    {
+        var picture = probe.Picture("edges");
+
+        Assert.True(picture.Find(new Region(0f, 0.4f, 0.03f, 0.6f), IsRed).Count > 100, "the quad mesh at the left edge");
+        Assert.True(picture.Find(new Region(0.97f, 0.4f, 1f, 0.6f), IsGreen).Count > 100, "the sprite at the right edge");
+        Assert.True(picture.Find(new Region(0.3f, 0f, 0.7f, 0.03f), IsBlue).Count > 50, "the label at the top edge");
+        Assert.True(picture.Find(new Region(0.4f, 0.97f, 0.6f, 1f), IsMagenta).Count > 100, "the canvas image at the bottom edge");
+    }
+
+    [SkippableFact]
     public void A_solid_colour_clear_fills_the_view_with_that_colour()
     {
         var picture = probe.Picture("clear");

@@ -16,7 +16,7 @@ internal static class RenderScenes
 {
     public static readonly Color Backdrop = new(0.1f, 0.1f, 0.1f);
 
-    public static readonly string[] Names = ["text", "text-behind", "ui", "world", "sky", "room", "clear"];
+    public static readonly string[] Names = ["text", "text-behind", "ui", "world", "sky", "room", "room-turned", "clear", "edges"];
 
     public static void Build(string name, World world)
     {
@@ -27,7 +27,9 @@ internal static class RenderScenes
             case "ui": Ui(world); break;
             case "world": WorldQuads(world); break;
             case "sky": Sky(world); break;
-            case "room": Room(world); break;
+            case "room": _ = Room(world); break;
+            case "room-turned": RoomTurned(world); break;
+            case "edges": Edges(world); break;
             case "clear": SolidClear(world); break;
             default: throw new ArgumentException($"No render scene '{name}'.", nameof(name));
         }
@@ -147,7 +149,7 @@ internal static class RenderScenes
         AddCamera(world, Vector3.Zero, Quaternion.Identity, CameraClearMode.Skybox, Color.Black);
 
     /// <summary>Passthrough MR: the camera clears to transparent while the see-through shows, from a rig at the origin.</summary>
-    private static void Room(World world)
+    private static Camera Room(World world)
     {
         var rig = world.CreateObject("Rig");
         var camera = AddCamera(world, Vector3.Zero, Quaternion.Identity, CameraClearMode.SolidColor, new Color(0f, 0f, 0f, 0f));
@@ -155,6 +157,41 @@ internal static class RenderScenes
         camera.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         world.Passthrough.IsExtensionEnabled = true;
         world.Passthrough.VideoSeeThrough = true;
+        return camera;
+    }
+
+    /// <summary>The room scene's camera looking at the ceiling, then, in the last frame the probe draws, at the floor.</summary>
+    private static void RoomTurned(World world)
+    {
+        var camera = Room(world);
+        camera.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
+        camera.SceneObject.AddComponent<TurnDownOnLastFrame>();
+    }
+
+    /// <summary>
+    /// Four things whose middles lie outside the view but which reach into it by a few centimetres, one at each edge: a
+    /// red unlit quad mesh (left), a green sprite (right), a blue world label (top) and a world canvas's magenta image (bottom).
+    /// </summary>
+    private static void Edges(World world)
+    {
+        AddCamera(world, Vector3.Zero, Quaternion.Identity, CameraClearMode.SolidColor, Backdrop);
+        // 3 m ahead the view is ±3.08 m wide and ±1.73 m high.
+        var quad = world.Rendering.CreatePrimitive(PrimitiveType.Quad, "Left");
+        quad.Transform.Position = new Vector3(-3.3f, 0f, 3f);
+        quad.GetComponent<MeshRenderer>()!.Material = new Material("Unlit/Color") { Color = new Color(1f, 0f, 0f) };
+
+        var sprite = world.CreateObject("Right");
+        sprite.Transform.Position = new Vector3(3.3f, 0f, 3f);
+        sprite.AddComponent<SpriteRenderer>().Sprite = new Sprite("Green", 1, 1, [0, 255, 0, 255], 1f);
+
+        AddLabel(world, new Vector3(0f, 1.85f, 3f), "<color=#0000FF>MMMM</color>", 60f);
+
+        var board = world.CreateObject("Bottom");
+        board.Transform.Position = new Vector3(0f, -1.85f, 3f);
+        board.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        board.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        board.GetComponent<RectTransform>()!.SizeDelta = new Vector2(140f, 50f);
+        board.AddComponent<Image>().Color = new Color(1f, 0f, 1f);
     }
 
     private static void SolidClear(World world) =>

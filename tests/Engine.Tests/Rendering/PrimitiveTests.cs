@@ -26,6 +26,32 @@ public sealed class PrimitiveTests
         var mesh = obj.GetComponent<MeshFilter>()!.Mesh!;
 
         Assert.Equal(type.ToString(), obj.Name);
+        AssertShape(type, size, mesh);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void LowDetailShapeHasTheSameSizeAndFacingAndRoundOnesHaveAboutHalfTheVertices(PrimitiveType type, Vector3 size)
+    {
+        var world = new World();
+        var full = world.Rendering.GetPrimitiveMesh(type);
+        var low = world.Rendering.GetLowDetailPrimitiveMesh(type);
+
+        AssertShape(type, size, low);
+        Assert.Same(low, world.Rendering.GetLowDetailPrimitiveMesh(type));
+        if (type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)
+        {
+            Assert.NotSame(full, low);
+            Assert.True(low.Vertices.Length < full.Vertices.Length * 0.55f, $"{low.Vertices.Length} vertices against {full.Vertices.Length}");
+        }
+        else
+        {
+            Assert.Same(full, low);
+        }
+    }
+
+    private static void AssertShape(PrimitiveType type, Vector3 size, Mesh mesh)
+    {
         Assert.Equal(type, mesh.Primitive);
         AssertClose(size, mesh.Bounds.Size, 1e-3f);
         AssertClose(Vector3.Zero, mesh.Bounds.Center, 1e-3f);
