@@ -21,6 +21,15 @@ public static class Program
             case [FrameRateRatioReport.Switch]:
                 FrameRateRatioReport.Run(Console.Out);
                 return;
+            case [BuildComparisonReport.Switch, var other]:
+                BuildComparisonReport.Run(Path.GetFullPath(other), Console.Out);
+                return;
+            case [AppStartReport.Switch, var runs, var app, .. var appArgs]:
+                AppStartReport.Run(int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture), Path.GetFullPath(app), appArgs, Console.Out);
+                return;
+            case [FrameBlockServer.Switch, .. var values] when values.Length == 4:
+                Environment.ExitCode = FrameBlockServer.Run(values, Console.In, Console.Out);
+                return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

@@ -64,7 +64,7 @@ public class DesktopFrameRateBenchmarks
         // The same history as the shipped frame's process (window, sound, the game's renderer, the drawn lead-in):
         // under llvmpipe a process that never made the game's renderer draws the bare loop markedly slower.
         SetupShippedScene();
-        _bare = new BareMeshLoop(_game!.World, flatShader);
+        _bare = new BareMeshLoop(_game!.World, _game.RecordFrame(), flatShader);
         Console.WriteLine($"// Bare loop: {_bare.DrawCount} mesh draws a frame");
     }
 }

@@ -37,6 +37,19 @@ internal sealed class DesktopHarness : IDisposable
 
     public World World { get; }
 
+    /// <summary>The game's renderer.</summary>
+    public SceneRenderer Renderer => _renderer;
+
+    /// <summary>Runs one <see cref="Frame"/> and returns the mesh draws its drawing submitted.</summary>
+    public IReadOnlyList<MeshDraw> RecordFrame()
+    {
+        var draws = new List<MeshDraw>();
+        _renderer.RecordedDraws = draws;
+        Frame();
+        _renderer.RecordedDraws = null;
+        return draws;
+    }
+
     /// <summary>
     /// Opens a 1280×720 window (4× multisampling when <paramref name="smoothEdges"/>, as an interactive run has it),
     /// opens sound and loads <paramref name="build"/>; <paramref name="tune"/> runs after the load, before the first frame.

@@ -30,7 +30,7 @@ public static class FrameRateRatioReport
     {
         using var game = DesktopHarness.Open(RoundScene.Build(), smoothEdges, RoundScene.KeepUnderWay);
         game.Run(LeadInFrames);
-        using var bare = new BareMeshLoop(game.World, flatShader: true);
+        using var bare = new BareMeshLoop(game.World, game.RecordFrame(), flatShader: true);
         var gameSeconds = new double[Blocks];
         var bareSeconds = new double[Blocks];
         var ratios = new double[Blocks];
@@ -51,10 +51,10 @@ public static class FrameRateRatioReport
             }
             ratios[b] = gameSeconds[b] / bareSeconds[b];
         }
-        var gameFps = BlockFrames / Median(gameSeconds);
-        var bareFps = BlockFrames / Median(bareSeconds);
+        var gameFps = BlockFrames / Stats.Median(gameSeconds);
+        var bareFps = BlockFrames / Stats.Median(bareSeconds);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  MSAA 4x {(smoothEdges ? "on " : "off")}: shipped scene {gameFps:0} fps, bare loop {bareFps:0} fps ({bare.DrawCount} draws); frame time ratio shipped/bare {Median(ratios):0.00} (blocks {Percentile(ratios, 0.25):0.00}..{Percentile(ratios, 0.75):0.00}), frame rate ratio {gameFps / bareFps:0.00}"));
+            $"  MSAA 4x {(smoothEdges ? "on " : "off")}: shipped scene {gameFps:0} fps, bare loop {bareFps:0} fps ({bare.DrawCount} draws); frame time ratio shipped/bare {Stats.Median(ratios):0.00} (blocks {Stats.Percentile(ratios, 0.25):0.00}..{Stats.Percentile(ratios, 0.75):0.00}), frame rate ratio {gameFps / bareFps:0.00}"));
     }
 
     private static double TimeBlock(Action frame)
@@ -65,16 +65,5 @@ public static class FrameRateRatioReport
             frame();
         }
         return clock.Elapsed.TotalSeconds;
-    }
-
-    private static double Median(double[] values) => Percentile(values, 0.5);
-
-    private static double Percentile(double[] values, double share)
-    {
-        var sorted = values.Order().ToArray();
-        var at = share * (sorted.Length - 1);
-        var low = (int)Math.Floor(at);
-        var high = Math.Min(low + 1, sorted.Length - 1);
-        return sorted[low] + ((sorted[high] - sorted[low]) * (at - low));
     }
 }
