@@ -9,7 +9,8 @@ namespace PondWhack.Bench.Desktop;
 /// <summary>
 /// The least a raylib program can do to draw what the game drew in one frame: the very meshes the game's renderer
 /// submitted in that frame (its uploads, so a change of mesh detail or of what is culled moves both), at the same
-/// matrices, in their colours, from the main camera's pose. No world step, no sorting, no text, UI or room. The flat
+/// matrices, in their colours (opaque; blended as raylib does by default, or without blending, as the game draws its
+/// opaque meshes), from the main camera's pose. No world step, no sorting, no text, UI or room. The flat
 /// shader writes the colour and nothing else; raylib's default material also samples its white texture at every pixel.
 /// </summary>
 internal sealed class BareMeshLoop : IDisposable
@@ -34,14 +35,17 @@ internal sealed class BareMeshLoop : IDisposable
     private readonly Camera3D _camera;
     private readonly double _near;
     private readonly double _far;
+    private readonly bool _blend;
     private RaylibMaterial _material;
 
     /// <summary>
     /// Takes the draws one frame of <paramref name="world"/> submitted (<paramref name="draws"/>, from
-    /// <see cref="DesktopHarness.RecordFrame"/>), to draw with a flat-colour shader or with raylib's default material.
+    /// <see cref="DesktopHarness.RecordFrame"/>), to draw with a flat-colour shader or with raylib's default material,
+    /// with raylib's blending left on (<paramref name="blend"/>) or turned off.
     /// </summary>
-    public BareMeshLoop(World world, IReadOnlyList<MeshDraw> draws, bool flatShader)
+    public BareMeshLoop(World world, IReadOnlyList<MeshDraw> draws, bool flatShader, bool blend = true)
     {
+        _blend = blend;
         var camera = world.Rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
         var eye = camera.Transform;
         _camera = RaylibSpace.Camera(eye.Position, eye.Forward, eye.Up, camera.FieldOfView);
@@ -65,12 +69,18 @@ internal sealed class BareMeshLoop : IDisposable
         Raylib.ClearBackground(Background);
         Rlgl.SetClipPlanes(_near, _far);
         Raylib.BeginMode3D(_camera);
+        if (!_blend)
+        {
+            // Everything is drawn opaque: no blending, as the game draws its opaque meshes.
+            Rlgl.DisableColorBlend();
+        }
         for (var i = 0; i < _draws.Length; i++)
         {
             var draw = _draws[i];
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = draw.Color;
             Raylib.DrawMesh(draw.Mesh, _material, draw.Matrix);
         }
+        Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }

@@ -11,7 +11,7 @@ namespace PondWhack.Bench.Desktop;
 /// </summary>
 public static class BuildComparisonReport
 {
-    /// <summary>The command-line switch: <c>--compare-build OTHER_BENCH_DLL</c>.</summary>
+    /// <summary>The command-line switch: <c>--compare-build OTHER_BENCH_DLL [CASE…]</c> (case numbers from 0; all without).</summary>
     public const string Switch = "--compare-build";
 
     /// <summary>Each case: multisampling, pondlings, the rig's turn in degrees, pairs of blocks (fewer where frames are slow).</summary>
@@ -20,13 +20,17 @@ public static class BuildComparisonReport
         (false, 6, 0f, 30), (true, 6, 0f, 30), (false, 60, 0f, 16), (false, 600, 0f, 6), (false, 6, 180f, 30),
     ];
 
-    /// <summary>Measures every case and writes one line each to <paramref name="output"/>.</summary>
-    public static void Run(string otherBench, TextWriter output)
+    /// <summary>Measures every case (or those in <paramref name="only"/>) and writes one line each to <paramref name="output"/>.</summary>
+    public static void Run(string otherBench, IReadOnlyCollection<int> only, TextWriter output)
     {
         var self = typeof(BuildComparisonReport).Assembly.Location;
         output.WriteLine($"Pairs of {FrameBlockServer.BlockFrames}-frame blocks, 1280×720 each, uncapped; this build against {otherBench}; medians over the pairs:");
         for (var c = 0; c < Cases.Length; c++)
         {
+            if (only.Count > 0 && !only.Contains(c))
+            {
+                continue;
+            }
             var (msaa, pondlings, turn, pairs) = Cases[c];
             // Swap the windows' places from case to case, so neither build keeps the same side of the screen.
             using var mine = Server.Start(self, msaa, c % 2 == 0 ? 0 : 1280, pondlings, turn);

@@ -105,11 +105,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Clear(camera, view);
         Raylib.BeginMode3D(view);
+        // Opaque pixels replace what is under them: blending them would only cost a read of every pixel (of every
+        // sample, with multisampling). The batch holds nothing yet (beginning 3D mode flushed it).
+        Rlgl.DisableColorBlend();
         DrawOpaque(eye.Position);
         if (_roomBehind)
         {
             _room!.DrawBehind(eye.Position, eye.Forward, eye.Up, eye.Right, camera.FieldOfView, screen.X / screen.Y, camera.FarClip);
+            Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.EnableColorBlend();
         QueueWorldCanvases(eye.Position);
         DrawTransparent();
         Raylib.EndMode3D();
