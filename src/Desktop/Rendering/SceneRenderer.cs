@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly World _world;
     private readonly LitShader _shader = new();
+    private readonly LitMeshPass _opaque;
     private readonly RippleShader _ripple = new();
     private readonly SkyBackdrop _sky = new(-LitShader.SunTravel);
     private readonly MeshCache _meshes = new();
@@ -56,6 +57,7 @@ internal sealed class SceneRenderer : IDisposable
         _world = world;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _opaque = new LitMeshPass(_shader);
         _rippleMaterial = Raylib.LoadMaterialDefault();
         _rippleMaterial.Shader = _ripple.Shader;
         _font = TextFont.Load(world.Log);
@@ -217,6 +219,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawOpaque(Vector3 eye)
     {
+        _opaque.Begin();
         var renderers = _world.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -260,15 +263,16 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    DrawMesh(mesh, material, matrix);
+                    DrawOpaqueMesh(mesh, material, matrix);
                 }
             }
             if (!drewAny)
             {
                 // No material: drawn in the engine's default white, as a renderer without one would be.
-                DrawMesh(mesh, null, matrix);
+                DrawOpaqueMesh(mesh, null, matrix);
             }
         }
+        _opaque.End();
     }
 
     private void DrawTransparent()
@@ -390,11 +394,20 @@ internal sealed class SceneRenderer : IDisposable
         return largest < LowDetailSize * LowDetailSize ? _world.Rendering.GetLowDetailPrimitiveMesh(kind) : mesh;
     }
 
+    /// <summary>An opaque mesh, drawn in the lit pass that <see cref="DrawOpaque"/> holds open.</summary>
+    private void DrawOpaqueMesh(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix)
+    {
+        var color = RaylibSpace.ToRaylib(material?.Color ?? EngineColor.White);
+        _shader.SetUnlit(IsUnlit(material) ? 1f : 0f);
+        _opaque.Draw(mesh, color, matrix);
+        RecordedDraws?.Add(new MeshDraw(mesh, matrix, color));
+    }
+
     private unsafe void DrawMesh(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix)
     {
         var color = material?.Color ?? EngineColor.White;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(color);
-        _shader.SetUnlit(material is not null && material.Shader.Contains("Unlit", StringComparison.Ordinal) ? 1f : 0f);
+        _shader.SetUnlit(IsUnlit(material) ? 1f : 0f);
         Raylib.DrawMesh(mesh, _material, matrix);
         RecordedDraws?.Add(new MeshDraw(mesh, matrix, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
     }
@@ -412,6 +425,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private static float LegacyLineHeight(LegacyText3D text) =>
         (text.FontSize > 0 ? text.FontSize : LegacyText3D.DefaultFontSize) * text.CharacterSize * WorldTextLabel.UnitsPerPoint;
+
+    private static bool IsUnlit(EngineMaterial? material) => material is not null && material.Shader.Contains("Unlit", StringComparison.Ordinal);
 
     private static bool IsRipple(EngineMaterial material) => material.Shader.Contains("WaterRipple", StringComparison.Ordinal);
 
