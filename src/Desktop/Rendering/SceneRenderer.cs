@@ -13,7 +13,7 @@ namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world from its main camera, in this order: text textures that changed are redrawn; the camera's clear (the
-/// sky, or a colour); opaque meshes; the simulated room behind them when the clear is transparent and the passthrough's
+/// sky, or a colour); opaque meshes, nearest first, in one lit pass without blending; the simulated room behind them when the clear is transparent and the passthrough's
 /// see-through shows; then everything see-through back to front without writing depth — meshes, water rings, sprites,
 /// world labels, legacy 3D texts and world-space canvases; last, screen-space canvases by sorting order, so the fade
 /// overlays cover everything. Whatever lies wholly outside the camera's view is not submitted: meshes by their world
@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BlendSwitch _blend = new();
     private readonly CanvasRenderer _canvases;
     private readonly List<TransparentDraw> _transparent = new(64);
+    private readonly List<OpaqueDraw> _opaqueDraws = new(128);
     private readonly int _progressId = ShaderProperty.ToId("_Progress");
     private SimulatedRoom? _room;
     private ViewFrustum _frustum;
@@ -219,7 +220,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawOpaque(Vector3 eye)
     {
-        _opaque.Begin();
+        _opaqueDraws.Clear();
         var renderers = _world.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -263,14 +264,23 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    DrawOpaqueMesh(mesh, material, matrix);
+                    QueueOpaque(mesh, material, matrix, renderer, eye);
                 }
             }
             if (!drewAny)
             {
                 // No material: drawn in the engine's default white, as a renderer without one would be.
-                DrawOpaqueMesh(mesh, null, matrix);
+                QueueOpaque(mesh, null, matrix, renderer, eye);
             }
+        }
+        CollectionsMarshal.AsSpan(_opaqueDraws).Sort();
+        _opaque.Begin();
+        for (var i = 0; i < _opaqueDraws.Count; i++)
+        {
+            var draw = _opaqueDraws[i];
+            _shader.SetUnlit(draw.Unlit ? 1f : 0f);
+            _opaque.Draw(draw.Mesh, draw.Color, draw.Matrix);
+            RecordedDraws?.Add(new MeshDraw(draw.Mesh, draw.Matrix, draw.Color));
         }
         _opaque.End();
     }
@@ -394,14 +404,9 @@ internal sealed class SceneRenderer : IDisposable
         return largest < LowDetailSize * LowDetailSize ? _world.Rendering.GetLowDetailPrimitiveMesh(kind) : mesh;
     }
 
-    /// <summary>An opaque mesh, drawn in the lit pass that <see cref="DrawOpaque"/> holds open.</summary>
-    private void DrawOpaqueMesh(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix)
-    {
-        var color = RaylibSpace.ToRaylib(material?.Color ?? EngineColor.White);
-        _shader.SetUnlit(IsUnlit(material) ? 1f : 0f);
-        _opaque.Draw(mesh, color, matrix);
-        RecordedDraws?.Add(new MeshDraw(mesh, matrix, color));
-    }
+    private void QueueOpaque(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix, Renderer renderer, Vector3 eye) =>
+        _opaqueDraws.Add(new OpaqueDraw(mesh, RaylibSpace.ToRaylib(material?.Color ?? EngineColor.White), IsUnlit(material), matrix,
+            Vector3.DistanceSquared(renderer.Bounds.Center, eye), _opaqueDraws.Count));
 
     private unsafe void DrawMesh(Raylib_cs.Mesh mesh, EngineMaterial? material, Matrix4x4 matrix)
     {
