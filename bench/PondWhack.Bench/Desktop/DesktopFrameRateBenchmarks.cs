@@ -4,7 +4,7 @@ namespace PondWhack.Bench.Desktop;
 
 /// <summary>
 /// Frames per second of the shipped scene in a 1280×720 window, a round under way, against a bare raylib loop that
-/// draws the same meshes at the same transforms in plain colours with a flat-colour shader (the baseline: Ratio is a
+/// draws the mesh draws of one recorded frame (same meshes, same matrices) in plain colours with a flat-colour shader (the baseline: Ratio is a
 /// frame's time over the bare one's), and the same bare loop with raylib's default material. Uncapped: Xvfb ignores
 /// VSync. Needs a display: run under xvfb-run.
 /// </summary>
@@ -31,7 +31,7 @@ public class DesktopFrameRateBenchmarks
         _game.Run(LeadInFrames);
     }
 
-    /// <summary>Runs the same round in the same window to the same frame, then takes its meshes into a bare loop.</summary>
+    /// <summary>Runs the same round in the same window to the same frame, then records the mesh draws of one more frame into a bare loop.</summary>
     [GlobalSetup(Target = nameof(BareRaylibFrame))]
     public void SetupBareLoop() => SetupBare(flatShader: true);
 
