@@ -13,12 +13,12 @@ namespace PondWhack.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world from its main camera, in this order: text textures that changed are redrawn; the camera's clear (the
-/// sky, or a colour); opaque meshes, nearest first, in one lit pass without blending; the simulated room behind them when the clear is transparent and the passthrough's
-/// see-through shows; then everything see-through back to front without writing depth — meshes, water rings, sprites,
-/// world labels, legacy 3D texts and world-space canvases; last, screen-space canvases by sorting order, so the fade
-/// overlays cover everything. Whatever lies wholly outside the camera's view is not submitted: meshes by their world
-/// bounds, sprites, world text and world canvases' elements by their quads' corners. Allocates nothing per frame once
-/// meshes, sprites and texts are uploaded.
+/// sky, or a colour); opaque meshes, nearest first, in one lit pass without blending; the simulated room behind them
+/// when the clear is transparent and the passthrough's see-through shows; then everything see-through back to front
+/// without writing depth — meshes, water rings, sprites, world labels, legacy 3D texts and world-space canvases; last,
+/// screen-space canvases by sorting order, so the fade overlays cover everything. Whatever lies wholly outside the
+/// camera's view is not submitted: meshes by their world bounds, sprites, world text and world canvases' elements by
+/// their quads' corners. Allocates nothing per frame once meshes, sprites and texts are uploaded.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
