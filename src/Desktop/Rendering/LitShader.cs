@@ -12,6 +12,9 @@ namespace PondWhack.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lit per vertex: the light is diffuse and ambient only, so across a triangle it changes almost linearly and
+    // interpolating it looks the same as lighting every pixel, while the pixel stage (most of a frame's cost under a
+    // software GL) has only a colour to multiply.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,33 +22,30 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        uniform float unlit;
+        out vec3 fragShade;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float sun = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * sun;
+            float glow = max(unlit, 1.0 - vertexColor.a);
+            fragShade = vertexColor.rgb * mix(light, 1.0, glow);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec3 fragShade;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform float ambient;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * sun;
-            float glow = max(unlit, 1.0 - fragColor.a);
-            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * mix(light, 1.0, glow), colDiffuse.a);
+            finalColor = vec4(colDiffuse.rgb * fragShade, colDiffuse.a);
         }
         """;
 
