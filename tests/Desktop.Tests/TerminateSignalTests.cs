@@ -42,13 +42,6 @@ public sealed class TerminateSignalTests : IDisposable
         Assert.StartsWith("[Info] Run ended after ", (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1], StringComparison.Ordinal);
     }
 
-    private static bool LogHas(string path, string text)
-    {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-    }
+    private static bool LogHas(string path, string text) =>
+        File.Exists(path) && Play.PlayedRun.ReadShared(path).Any(line => line.Contains(text, StringComparison.Ordinal));
 }

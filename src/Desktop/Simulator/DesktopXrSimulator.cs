@@ -67,8 +67,8 @@ public sealed class DesktopXrSimulator : Behaviour
     public Vector3 hoverOffset = new(0.25f, 0.05f, 0f);
 
     /// <summary>
-    /// The hammer's turn about world up from the camera's heading, degrees, and its lean about its own forward axis: as
-    /// a right hand holds it, its handle comes from the lower right of the view and stays off what lies above the target.
+    /// The hammer's Euler angles, degrees, its turn about world up counted from the camera's heading: held as a right
+    /// hand holds it, its handle comes from the lower right of the view and stays off what lies above the target.
     /// </summary>
     public Vector3 hammerAngles = new(-40f, -45f, 0f);
 
@@ -137,9 +137,6 @@ public sealed class DesktopXrSimulator : Behaviour
 
     /// <summary>The collider of the pondling or button under the pointer; null where the aim plane is aimed at.</summary>
     public Collider? AimedTarget => _aimedTarget.IsAlive() ? _aimedTarget : null;
-
-    /// <summary>Where the hammer's head is held between swings, world metres.</summary>
-    public Vector3 HoverPoint => _hoverPoint;
 
     /// <summary>World height of the aim plane, metres.</summary>
     public float AimPlaneHeight => (pond.IsAlive() ? pond.Position.Y : _pondHeight) + aimHeight;
@@ -302,34 +299,33 @@ public sealed class DesktopXrSimulator : Behaviour
         {
             return;
         }
-        if (camera is not null)
+        var cameraYaw = camera?.Transform.EulerAngles.Y ?? 0f;
+        hammer.Rotation = Rotation.Euler(hammerAngles.X, cameraYaw + hammerAngles.Y, hammerAngles.Z);
+        if (!IsSwinging)
         {
-            hammer.Rotation = Rotation.Euler(hammerAngles.X, camera.Transform.EulerAngles.Y + hammerAngles.Y, hammerAngles.Z);
-        }
-        if (mouse.LeftButton.WasPressedThisFrame && !IsSwinging)
-        {
+            // The swing starts from where the head waits now, also in the first frame that has an aim.
+            Hover(cameraYaw);
+            if (!mouse.LeftButton.WasPressedThisFrame)
+            {
+                return;
+            }
             _swingTime = 0f;
             _swingStart = _hoverPoint;
             var through = AimPoint - _hoverPoint;
             _swingEnd = AimPoint + (through.LengthSquared() > 1e-8f ? Vector3.Normalize(through) * swingDepth : -Vector3.UnitY * swingDepth);
         }
-        if (IsSwinging)
+        var before = _swingTime;
+        _swingTime += World.Time.DeltaTime;
+        if (before < swingDownTime && _swingTime > swingDownTime)
         {
-            var before = _swingTime;
-            _swingTime += World.Time.DeltaTime;
-            if (before < swingDownTime && _swingTime > swingDownTime)
-            {
-                // However long the frame, the head reaches the far end of the swing in one of them.
-                _swingTime = swingDownTime;
-            }
-            HammerHead.Place(hammer, _hammerHead, Vector3.Lerp(_swingStart, _swingEnd, SwingProgress(_swingTime)));
-            if (_swingTime >= swingDownTime + swingUpTime)
-            {
-                _swingTime = -1f;
-            }
-            return;
+            // However long the frame, the head reaches the far end of the swing in one of them.
+            _swingTime = swingDownTime;
         }
-        Hover();
+        HammerHead.Place(hammer, _hammerHead, Vector3.Lerp(_swingStart, _swingEnd, SwingProgress(_swingTime)));
+        if (_swingTime >= swingDownTime + swingUpTime)
+        {
+            _swingTime = -1f;
+        }
     }
 
     /// <summary>Aims at the pondling or button under the pointer, else at the aim plane; the aim stays where it was when neither is hit.</summary>
@@ -359,9 +355,9 @@ public sealed class DesktopXrSimulator : Behaviour
     /// Holds the head beside the aimed point, raised further while it would touch a pondling or a button: a contact
     /// that begins at rest is spent, so the swing would not count.
     /// </summary>
-    private void Hover()
+    private void Hover(float cameraYaw)
     {
-        var heading = Rotation.Euler(0f, World.Rendering.MainCamera?.Transform.EulerAngles.Y ?? 0f, 0f);
+        var heading = Rotation.Euler(0f, cameraYaw, 0f);
         _hoverPoint = AimPoint + Vector3.Transform(new Vector3(hoverOffset.X, hoverOffset.Y, -hoverOffset.Z), heading);
         HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
         if (!_hammerHead.IsAlive())

@@ -139,7 +139,8 @@ internal sealed class PlayedRun : IDisposable
         _screen.Dispose();
     }
 
-    private static string[] ReadShared(string path)
+    /// <summary>The lines of a log file that the app may still be writing.</summary>
+    public static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
