@@ -72,10 +72,16 @@ public sealed class DesktopXrSimulator : Behaviour
     /// </summary>
     public Vector3 hammerAngles = new(-40f, -45f, 0f);
 
-    /// <summary>How far past the aimed point a swing goes, metres.</summary>
-    public float swingDepth = 0.18f;
+    /// <summary>
+    /// How far above the aimed point a swing starts, metres: the head leaves its place beside the target for a point
+    /// straight over it, so the blow comes down on the target and on nothing beside it.
+    /// </summary>
+    public float swingLift = 0.2f;
 
-    /// <summary>Seconds a swing takes on its way down; with the distances above about 5 m/s.</summary>
+    /// <summary>How far below the aimed point a swing goes, metres.</summary>
+    public float swingDepth = 0.06f;
+
+    /// <summary>Seconds a swing takes on its way down; with the distances above about 3.7 m/s.</summary>
     public float swingDownTime = 0.07f;
 
     /// <summary>Seconds a swing takes to come back up.</summary>
@@ -310,9 +316,8 @@ public sealed class DesktopXrSimulator : Behaviour
                 return;
             }
             _swingTime = 0f;
-            _swingStart = _hoverPoint;
-            var through = AimPoint - _hoverPoint;
-            _swingEnd = AimPoint + (through.LengthSquared() > 1e-8f ? Vector3.Normalize(through) * swingDepth : -Vector3.UnitY * swingDepth);
+            _swingStart = PlaceClear(AimPoint + (Vector3.UnitY * swingLift));
+            _swingEnd = AimPoint - (Vector3.UnitY * swingDepth);
         }
         var before = _swingTime;
         _swingTime += World.Time.DeltaTime;
@@ -358,18 +363,22 @@ public sealed class DesktopXrSimulator : Behaviour
     private void Hover(float cameraYaw)
     {
         var heading = Rotation.Euler(0f, cameraYaw, 0f);
-        _hoverPoint = AimPoint + Vector3.Transform(new Vector3(hoverOffset.X, hoverOffset.Y, -hoverOffset.Z), heading);
-        HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
-        if (!_hammerHead.IsAlive())
+        _hoverPoint = PlaceClear(AimPoint + Vector3.Transform(new Vector3(hoverOffset.X, hoverOffset.Y, -hoverOffset.Z), heading));
+    }
+
+    /// <summary>
+    /// Puts the head at <paramref name="point"/>, raised while it would touch a pondling or a button there: a jump of
+    /// the pointer moves the head a long way in one step, and landing on a target would strike it. Returns where it is.
+    /// </summary>
+    private Vector3 PlaceClear(Vector3 point)
+    {
+        HammerHead.Place(hammer!, _hammerHead, point);
+        for (var i = 0; i < MaxClearanceSteps && _hammerHead.IsAlive() && TouchesAStrikeTarget(_hammerHead); i++)
         {
-            return;
+            point += Vector3.UnitY * ClearanceStep;
+            HammerHead.Place(hammer!, _hammerHead, point);
         }
-        // A jump of the pointer moves the head a long way in one step: landing on any target would strike it.
-        for (var i = 0; i < MaxClearanceSteps && TouchesAStrikeTarget(_hammerHead); i++)
-        {
-            _hoverPoint += Vector3.UnitY * ClearanceStep;
-            HammerHead.Place(hammer!, _hammerHead, _hoverPoint);
-        }
+        return point;
     }
 
     private bool TouchesAStrikeTarget(Collider head)

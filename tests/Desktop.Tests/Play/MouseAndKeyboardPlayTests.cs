@@ -21,9 +21,8 @@ public sealed partial class MouseAndKeyboardPlayTests : IDisposable
         SkipWithoutX();
         var scene = StayingPondlings(device: false, roundSeconds: 14);
         using var run = PlayedRun.Start(_folder, "--scene", scene.Path);
-        run.WaitForLog("[GameManager] Controlling 6 pondlings.");
-        // Every pondling rises within the first second and a half and stays up until it is struck.
-        Thread.Sleep(3000);
+        // Every pondling rises within the round's first second and a half and stays up until it is struck.
+        WaitForAllRisen(run);
 
         var clicks = 0;
         foreach (var batch in new[] { 6, 4 })
@@ -34,7 +33,7 @@ public sealed partial class MouseAndKeyboardPlayTests : IDisposable
                 Thread.Sleep(250);
             }
             // A struck pondling sinks, waits for its turn and rises again.
-            Thread.Sleep(1800);
+            Thread.Sleep(2500);
         }
 
         var hits = Hits(run.WaitForLog("[GameManager] Game over (TimeUp)."));
@@ -81,8 +80,7 @@ public sealed partial class MouseAndKeyboardPlayTests : IDisposable
         SkipWithoutX();
         var scene = StayingPondlings(device: true, roundSeconds: 7);
         using var run = PlayedRun.Start(_folder, "--scene", scene.Path, "--device");
-        run.WaitForLog("[GameManager] Controlling 6 pondlings.");
-        Thread.Sleep(3000);
+        WaitForAllRisen(run);
 
         for (var i = 0; i < 3; i++)
         {
@@ -131,6 +129,16 @@ public sealed partial class MouseAndKeyboardPlayTests : IDisposable
         {
             Assert.Contains(run.LogLines, l => l.StartsWith("[Warning] The window was lost (X Bad", StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>
+    /// Waits until the world has run two seconds (the start-up report's first line, timed by the frames' own clock, so
+    /// a slow start under load is waited for too) and a little more.
+    /// </summary>
+    private static void WaitForAllRisen(PlayedRun run)
+    {
+        run.WaitForLog("[StartupReport] t=2s");
+        Thread.Sleep(800);
     }
 
     private static void SkipWithoutX() =>
