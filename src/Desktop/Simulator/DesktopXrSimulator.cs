@@ -110,6 +110,7 @@ public sealed class DesktopXrSimulator : Behaviour
     private Vector3 _swingStart;
     private Vector3 _swingEnd;
     private float _swingTime = -1f;
+    private bool _swingQueued;
     private readonly Predicate<Collider> _isStrikeTarget;
     private readonly List<Collider> _strikeTargets = [];
     private bool _strikeTargetsFound;
@@ -177,6 +178,7 @@ public sealed class DesktopXrSimulator : Behaviour
         World.Input.RemoveDevice(_left);
         World.Input.RemoveDevice(_right);
         _swingTime = -1f;
+        _swingQueued = false;
     }
 
     /// <inheritdoc />
@@ -307,14 +309,20 @@ public sealed class DesktopXrSimulator : Behaviour
         }
         var cameraYaw = camera?.Transform.EulerAngles.Y ?? 0f;
         hammer.Rotation = Rotation.Euler(hammerAngles.X, cameraYaw + hammerAngles.Y, hammerAngles.Z);
+        if (mouse.LeftButton.WasPressedThisFrame)
+        {
+            // A click during a swing is swung next, at wherever the pointer is when that one is over.
+            _swingQueued = true;
+        }
         if (!IsSwinging)
         {
             // The swing starts from where the head waits now, also in the first frame that has an aim.
             Hover(cameraYaw);
-            if (!mouse.LeftButton.WasPressedThisFrame)
+            if (!_swingQueued)
             {
                 return;
             }
+            _swingQueued = false;
             _swingTime = 0f;
             _swingStart = PlaceClear(AimPoint + (Vector3.UnitY * swingLift));
             _swingEnd = AimPoint - (Vector3.UnitY * swingDepth);

@@ -218,7 +218,7 @@ public sealed class DesktopXrSimulatorTests
     }
 
     [Fact]
-    public void A_click_during_a_swing_does_not_start_another_and_the_swing_keeps_its_aimed_point()
+    public void A_click_during_a_swing_keeps_that_swings_point_and_is_swung_next_at_the_pointer()
     {
         var s = new SimulatorScene();
         s.PointAt(Target);
@@ -228,16 +228,27 @@ public sealed class DesktopXrSimulatorTests
         s.Mouse.LeftButton.SetPressed(false);
         s.Frame();
 
-        s.PointAt(Target + new Vector3(0.4f, 0f, 0f));
+        var next = Target + new Vector3(0.4f, 0f, 0f);
+        s.PointAt(next);
         s.Mouse.LeftButton.SetPressed(true);
         s.Frame();
-
-        Assert.True(s.Simulator.IsSwinging);
-        Assert.True(s.HeadPosition.X < Target.X + s.Simulator.hoverOffset.X, $"head at {s.HeadPosition}");
         s.Mouse.LeftButton.SetPressed(false);
-        s.Frames(30);
+
+        // The first swing goes on straight over its own point.
+        Assert.True(s.Simulator.IsSwinging);
+        Assert.Equal(Target.X, s.HeadPosition.X, Tolerance);
+        var lowestOverNext = float.PositiveInfinity;
+        for (var i = 0; i < 40; i++)
+        {
+            s.Frame();
+            if (MathF.Abs(s.HeadPosition.X - next.X) < Tolerance)
+            {
+                lowestOverNext = MathF.Min(lowestOverNext, s.HeadPosition.Y);
+            }
+        }
+        Assert.True(lowestOverNext < next.Y, $"the queued swing went no lower than {lowestOverNext} over {next}");
         Assert.False(s.Simulator.IsSwinging);
-        AssertNear(Target + new Vector3(0.4f, 0f, 0f) + s.Simulator.hoverOffset, s.HeadPosition);
+        AssertNear(next + s.Simulator.hoverOffset, s.HeadPosition);
     }
 
     [Theory]
